@@ -25,6 +25,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>Ambient light, fog and sky of this scene; changeable while it runs.</summary>
+    public RenderSettings Render { get; } = new();
+
     /// <summary>Creates an object in this scene, at the root or under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
