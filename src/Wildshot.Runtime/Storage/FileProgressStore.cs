@@ -152,16 +152,14 @@ public sealed class FileProgressStore : IProgressStore
     }
 
     /// <summary>Moves a damaged file to a new name beside it and says where it went.</summary>
-    private static string SetAside(string path)
+    private string SetAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string stem = Path.GetFileNameWithoutExtension(path);
-        if (Path.GetExtension(path) == ".bak")
-            stem += ".bak";
-        string folder = Path.GetDirectoryName(path)!;
-        string target = Path.Combine(folder, $"{stem}.damaged-{stamp}");
+        // progress.damaged-<time> for the file, progress.bak.damaged-<time> for the backup.
+        string stem = path == _backupPath ? BackupFileName : Path.GetFileNameWithoutExtension(FileName);
+        string target = Path.Combine(Folder, $"{stem}.damaged-{stamp}");
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            target = Path.Combine(folder, $"{stem}.damaged-{stamp}-{n}");
+            target = Path.Combine(Folder, $"{stem}.damaged-{stamp}-{n}");
         try
         {
             File.Move(path, target);
