@@ -48,7 +48,7 @@ public static class DataFolders
             case HostKind.MacOS:
                 return Path.Combine(home, "Library", "Application Support", "Wildshot");
             default:
-                // The base directory specification ignores relative values.
+                // XDG base directories must be absolute; a relative value is ignored.
                 string? xdg = environment(xdgVariable);
                 string baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, xdgFallback);
                 return Path.Combine(baseFolder, "wildshot");
