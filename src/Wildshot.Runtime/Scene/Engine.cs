@@ -15,7 +15,7 @@ public sealed class EngineOptions
 /// The game runtime's heart: it owns the running scene, the clocks, input, physics and the
 /// per-frame schedule. One <see cref="Tick"/> is one frame, in this order:
 /// 1 input snapshot; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
-/// 3 pending OnStart; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
+/// 3 pending OnStart, then pointer events of the user interface; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
 /// this frame; 8 a requested scene switch.
 /// </summary>
 public sealed class Engine
@@ -36,6 +36,7 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
+        UI = new UserInterface(this);
         ActiveScene = new Scene(this, EmptySceneName) { IsRunning = true };
     }
 
@@ -52,6 +53,9 @@ public sealed class Engine
     public Services Services { get; } = new();
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Layout and pointer routing of the running scene's canvases.</summary>
+    public UserInterface UI { get; }
 
     public bool RethrowComponentErrors { get; }
 
@@ -97,6 +101,7 @@ public sealed class Engine
                 }
             }
             Lifecycle.RunPendingStarts();
+            UI.ProcessPointer();
             Lifecycle.RunFrame();
             Sequences.RunDue();
             DelayedCalls.RunDue();
@@ -292,6 +297,7 @@ public sealed class Engine
         DelayedCalls.Clear();
         Lifecycle.Clear();
         Physics.SceneEnded();
+        UI.SceneEnded();
 
         ActiveScene = scene;
         scene.IsRunning = true;
@@ -305,7 +311,7 @@ public sealed class Engine
     {
         if (_removals.Count == 0)
             return;
-        double now = Time.TimeSinceStart + 1e-9;
+        double now = Time.TimeSinceStart + GameTime.DeadlineTolerance;
         // Removals requested by OnRemove hooks during this pass wait for the next frame.
         PendingRemoval[] due = _removals.Where(r => r.Due <= now).ToArray();
         if (due.Length == 0)

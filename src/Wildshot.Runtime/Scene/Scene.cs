@@ -133,6 +133,13 @@ public sealed class Scene
         return result;
     }
 
+    /// <summary>Adds every component of a type on active objects to a list (no allocation of its own).</summary>
+    public void FindComponentsInto<T>(List<T> results) where T : class
+    {
+        foreach (SceneObject root in _roots)
+            root.GetComponentsInChildren(results, includeInactive: false);
+    }
+
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void AddRoot(SceneObject obj)
