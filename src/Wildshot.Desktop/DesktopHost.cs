@@ -24,6 +24,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private readonly DesktopApplication _application;
     private readonly List<string> _pendingScreenshots = new();
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
     private ScriptRunner? _script;
     private bool _quit;
     private bool _focused = true;
@@ -63,6 +64,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         if (_options.Fullscreen)
             Raylib.ToggleFullscreen();
         _renderer = new SceneRenderer(_log);
+        _ui = new UiRenderer(_renderer.Cache, _log);
         _engine.Input.AddSource(new DesktopInput(_engine.Input));
     }
 
@@ -75,6 +77,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         while (!_quit && !Raylib.WindowShouldClose())
         {
             HandleHostKeys();
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _script?.Update(dt);
             _engine.Tick(dt);
             if (_application.QuitRequested)
@@ -95,6 +98,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         _renderer!.Render(_engine, width, height);
+        _ui!.Draw(_engine.UI);
         if (_pendingScreenshots.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -133,7 +137,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Image image = Raylib.LoadImageFromScreen();
+            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
             bool saved = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (saved)
@@ -163,6 +167,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         for (int i = 0; i < warmUp + measured && !Raylib.WindowShouldClose(); i++)
         {
             watch.Restart();
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _engine.Tick(step);
             double sim = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
@@ -173,7 +178,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             simulation.Add(sim);
             drawing.Add(draw);
             total.Add(sim + draw);
-            drawCalls += _renderer!.Stats.DrawCalls;
+            drawCalls += _renderer!.Stats.DrawCalls + _ui!.DrawCalls;
             triangles += _renderer.Stats.Triangles;
         }
         if (_options.ScreenshotPath is { } path)
@@ -214,7 +219,13 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     // ---- script host ----------------------------------------------------------------------------
 
-    public Vector2? FindWidgetPoint(string name, Vector2 fraction) => null;
+    public Vector2? FindWidgetPoint(string name, Vector2 fraction)
+    {
+        _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_engine.FindObject(name) is not { } obj || _engine.UI.RectOf(obj) is not { } rect)
+            return null;
+        return new Vector2(rect.X + rect.Width * fraction.X, rect.Y + rect.Height * fraction.Y);
+    }
 
     public Vector2 FromReference(Vector2 reference) =>
         new(reference.X / ReferenceWidth * Raylib.GetScreenWidth(), reference.Y / ReferenceHeight * Raylib.GetScreenHeight());
@@ -225,6 +236,8 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        _ui?.Dispose();
+        _ui = null;
         _renderer?.Dispose();
         _renderer = null;
         if (_windowOpen)

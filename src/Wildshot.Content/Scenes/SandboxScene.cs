@@ -175,5 +175,7 @@ public static class SandboxScene
         MeshRenderer renderer = rifle.AddComponent<MeshRenderer>();
         renderer.Mesh = SandboxMeshes.Rifle();
         renderer.Material = new Material("Rifle") { Fogged = false };
+
+        SandboxPanel.Build(scene, weaponView);
     }
 }
