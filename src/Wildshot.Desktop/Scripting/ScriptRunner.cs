@@ -103,12 +103,14 @@ public sealed class ScriptRunner
                     SetHeld(step.Name!, false);
                 return false;
             case ScriptStepKind.Click:
-                // Hover first, then press and release on the following frames, as a hand on a mouse would.
+                // Hover first, then press and release on the following frames, as a hand on a mouse would; the next step runs a frame later.
                 _expanded.Enqueue(step with { Kind = ScriptStepKind.Point, X = 0.5f, Y = 0.5f });
                 _expanded.Enqueue(new ScriptStep(step.Line, ScriptStepKind.WaitFrames, X: 1));
                 _expanded.Enqueue(step with { Kind = ScriptStepKind.Press });
                 _expanded.Enqueue(new ScriptStep(step.Line, ScriptStepKind.WaitFrames, X: 1));
                 _expanded.Enqueue(step with { Kind = ScriptStepKind.Release });
+                // The release must reach the interface before the pointer moves on.
+                _expanded.Enqueue(new ScriptStep(step.Line, ScriptStepKind.WaitFrames, X: 1));
                 return false;
             case ScriptStepKind.Press:
                 if (FindWidget(step, new Vector2(0.5f)) is { } pressAt)

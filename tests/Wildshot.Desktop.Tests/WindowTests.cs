@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Wildshot.Desktop.Tests;
+
+/// <summary>
+/// The real game in a window: few launches, each checked through its screenshots and its log.
+/// Pixel tests use broad colour classes (sky blue, terrain green, weapon grey) rather than exact values.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "wildshot-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static bool IsSky((int R, int G, int B) p) => p.B > 150 && p.B > p.R + 25;
+
+    private static bool IsGrass((int R, int G, int B) p) => p.G > p.B + 15 && p.G >= p.R;
+
+    // The rifle: dark, colourless metal.
+    private static bool IsWeaponMetal((int R, int G, int B) p) =>
+        Math.Max(p.R, Math.Max(p.G, p.B)) < 90 && Math.Abs(p.R - p.G) < 16 && Math.Abs(p.G - p.B) < 16;
+
+    [WindowFact]
+    public void Sandbox_frame_has_sky_above_terrain_below_and_the_weapon_over_them_and_runs_without_an_audio_device()
+    {
+        // No --no-audio: the test machine has no sound device, and the game must run regardless.
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder,
+            "--scene", "Sandbox", "--frames", "20", "--screenshot", "frame.png", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Png frame = Png.Read(Path.Combine(_folder, "frame.png"));
+        Assert.Equal((1280, 720), (frame.Width, frame.Height));
+        // Right of the panel, the top is sky; the bottom left is grass; the rifle sits bottom right.
+        Assert.True(frame.Share(400, 0, 1100, 60, IsSky) > 0.95, "sky at the top");
+        Assert.True(frame.Share(0, 620, 500, 720, IsGrass) > 0.9, "terrain at the bottom");
+        Assert.True(frame.Share(700, 420, 1280, 720, IsWeaponMetal) > 0.1, "weapon over the view");
+    }
+
+    [WindowFact]
+    public void Scripted_clicks_and_drags_drive_the_panel_and_the_frames_follow()
+    {
+        File.WriteAllText(Path.Combine(_folder, "panel.txt"), """
+            wait 5f
+            screenshot day.png
+            click SandboxButton
+            click NightToggle
+            wait 2f
+            screenshot night.png
+            press FogSlider
+            wait 1f
+            point FogSlider 0.9 0.5
+            wait 1f
+            release FogSlider
+            click WeaponToggle
+            wait 2f
+            screenshot unarmed.png
+            quit
+            """);
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder,
+            "--scene", "Sandbox", "--script", "panel.txt", "--no-audio", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        Assert.Contains("Button clicked (1)", run.Output);
+        MatchCollection values = Regex.Matches(run.Output, @"Slider value ([0-9.]+)");
+        Assert.NotEmpty(values);
+        Assert.InRange(float.Parse(values[^1].Groups[1].Value, CultureInfo.InvariantCulture), 340f, 380f);
+
+        Png day = Png.Read(Path.Combine(_folder, "day.png"));
+        Png night = Png.Read(Path.Combine(_folder, "night.png"));
+        Png unarmed = Png.Read(Path.Combine(_folder, "unarmed.png"));
+        // A darker ambient colour darkens the lit terrain.
+        Assert.True(night.Brightness(0, 560, 600, 720) < day.Brightness(0, 560, 600, 720) - 8, "ambient colour changes the frame");
+        // The weapon camera's object switched off: its camera draws nothing, the rifle is gone.
+        Assert.True(night.Share(700, 420, 1280, 720, IsWeaponMetal) > 0.1, "weapon before");
+        Assert.True(unarmed.Share(700, 420, 1280, 720, IsWeaponMetal) < 0.005, "an inactive camera draws nothing");
+    }
+
+    [WindowFact]
+    public void Unknown_options_print_the_usage_and_exit_with_code_2()
+    {
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--warp-speed");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Unknown option '--warp-speed'", run.Output);
+        Assert.Contains("Usage: Wildshot", run.Output);
+    }
+}
