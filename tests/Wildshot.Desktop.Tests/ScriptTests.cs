@@ -132,18 +132,19 @@ public class ScriptRunnerTests
         (HeadlessHost host, ScriptRunner runner, FakeHost fake) = Start("click Ok\nwait 1f\nscreenshot done.png");
         fake.Widgets["Ok"] = new ScreenRect(100, 200, 50, 20);
         var frames = new List<(Vector2, bool, bool, bool)>();
+        var screenshots = new List<int>();
         for (int i = 0; i < 5; i++)
         {
             Frame(host, runner);
             frames.Add((host.Input.PointerPosition, host.Input.PointerHeld, host.Input.PointerPressed, host.Input.PointerReleased));
+            screenshots.Add(fake.Screenshots.Count);
         }
         var center = new Vector2(125, 210);
         Assert.Equal((center, false, false, false), frames[0]);
         Assert.Equal((center, true, true, false), frames[1]);
         Assert.Equal((center, false, false, true), frames[2]);
         // The click's own settling frame, then the script's wait: the screenshot comes on the fifth frame.
-        Assert.Empty(fake.Screenshots);
-        Frame(host, runner);
+        Assert.Equal(new[] { 0, 0, 0, 0, 1 }, screenshots);
         Assert.Equal(new[] { "done.png" }, fake.Screenshots);
     }
 
