@@ -93,8 +93,12 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         }
     }
 
+    /// <summary>Milliseconds of the last frame spent submitting drawing (before the swap).</summary>
+    private double _submitMilliseconds;
+
     private void DrawFrame()
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         _renderer!.Render(_engine, width, height);
@@ -106,6 +110,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
                 SaveScreenshot(path);
             _pendingScreenshots.Clear();
         }
+        _submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
         FrameCount++;
     }
@@ -162,6 +167,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         var simulation = new List<double>(measured);
         var drawing = new List<double>(measured);
         var total = new List<double>(measured);
+        var submit = new List<double>(measured);
         long drawCalls = 0, triangles = 0;
         var watch = new Stopwatch();
         for (int i = 0; i < warmUp + measured && !Raylib.WindowShouldClose(); i++)
@@ -177,6 +183,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
                 continue;
             simulation.Add(sim);
             drawing.Add(draw);
+            submit.Add(_submitMilliseconds);
             total.Add(sim + draw);
             drawCalls += _renderer!.Stats.DrawCalls + _ui!.DrawCalls;
             triangles += _renderer.Stats.Triangles;
@@ -201,6 +208,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         output.WriteLine($"bench scene={_engine.ActiveScene.Name} size={Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} frames={simulation.Count}");
         output.WriteLine($"simulation ms: median {Percentile(simulation, 0.5):F3} p95 {Percentile(simulation, 0.95):F3}");
         output.WriteLine($"drawing ms:    median {Percentile(drawing, 0.5):F3} p95 {Percentile(drawing, 0.95):F3}");
+        output.WriteLine($"  of which submitting (before the swap): median {Percentile(submit, 0.5):F3}");
         output.WriteLine($"frame ms:      median {frameMedian:F3} p95 {Percentile(total, 0.95):F3}");
         output.WriteLine($"draw calls per frame: {drawCalls / (double)n:F1}  triangles per frame: {triangles / (double)n:F0}");
         output.WriteLine($"empty frame ms: median {emptyMedian:F3} p95 {Percentile(empty, 0.95):F3}");

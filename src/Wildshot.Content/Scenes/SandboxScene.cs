@@ -87,6 +87,7 @@ public static class SandboxScene
             }
         }
         terrain.CellSize = CellSize;
+        terrain.ChunkCells = 16;
         terrain.SetHeights(Samples, Samples, heights);
         terrain.Layers.Add(new TerrainLayer("Grass", SandboxMeshes.Noise("Grass", new Color32(92, 140, 60), 0.25f, seed: 11), 6f));
         terrain.Layers.Add(new TerrainLayer("Dirt", SandboxMeshes.Noise("Dirt", new Color32(130, 104, 74), 0.3f, seed: 12), 4f));

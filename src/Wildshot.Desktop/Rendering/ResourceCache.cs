@@ -202,14 +202,14 @@ internal sealed class ResourceCache : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        bool mipmaps = source.Mipmaps || source.Filter == Wildshot.Runtime.TextureFilter.Trilinear;
-        if (mipmaps)
+        if (source.Mipmaps || source.Filter == Wildshot.Runtime.TextureFilter.Trilinear)
             Raylib.GenTextureMipmaps(ref texture);
+        // Bilinear with mipmaps picks the nearest level (half the texel reads of trilinear, which software GL feels).
         Raylib.SetTextureFilter(texture, source.Filter switch
         {
             Wildshot.Runtime.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
             Wildshot.Runtime.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
-            _ => mipmaps ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
         });
         Raylib.SetTextureWrap(texture, source.Wrap == Wildshot.Runtime.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         return texture;

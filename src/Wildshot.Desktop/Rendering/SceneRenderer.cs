@@ -371,16 +371,19 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 world = terrain.Transform.LocalToWorld;
             float scale = MaxScale(world);
             bool layersSet = false;
+            float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
             foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
             {
                 Vector3 center = Vector3.Transform(chunk.LocalCenter, world);
                 float radius = chunk.Radius * scale;
-                if (Vector3.Distance(center, view.Position) - radius > view.DrawDistance || !view.Frustum.Intersects(center, radius))
+                float edgeDistance = Vector3.Distance(center, view.Position) - radius;
+                if (edgeDistance > view.DrawDistance || !view.Frustum.Intersects(center, radius))
                 {
                     Stats.CulledObjects++;
                     continue;
                 }
-                ResourceCache.GpuMesh? gpu = _cache.Get(chunk.Mesh);
+                Mesh mesh = chunk.Meshes[TerrainMeshes.LevelFor(edgeDistance, chunkSize)];
+                ResourceCache.GpuMesh? gpu = _cache.Get(mesh);
                 if (gpu is null)
                     continue;
                 if (!layersSet)
@@ -390,7 +393,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 Raylib.DrawMesh(gpu.Mesh, _terrain.Material, Matrix4x4.Transpose(world));
                 Stats.DrawCalls++;
-                Stats.Triangles += chunk.Mesh.TriangleCount;
+                Stats.Triangles += mesh.TriangleCount;
             }
         }
     }

@@ -36,8 +36,25 @@ public sealed class TerrainRenderer : Component
 {
     public const int MaxLayers = 4;
 
-    /// <summary>Cells along each side of a drawn chunk.</summary>
-    public const int ChunkCells = 32;
+    public const int DefaultChunkCells = 32;
+
+    private int _chunkCells = DefaultChunkCells;
+
+    /// <summary>
+    /// Cells along each side of a drawn chunk (4..128). Each chunk is culled and given its level of detail
+    /// on its own: smaller chunks cull tighter at the cost of more draw calls.
+    /// </summary>
+    public int ChunkCells
+    {
+        get => _chunkCells;
+        set
+        {
+            if (value is < 4 or > 128)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A terrain chunk spans 4 to 128 cells.");
+            _chunkCells = value;
+            Version++;
+        }
+    }
 
     public int SamplesX { get; private set; }
 
