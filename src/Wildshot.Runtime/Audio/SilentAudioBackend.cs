@@ -26,9 +26,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Loop;
         public bool Playing;
         public bool Paused;
-
-        // Started since the last update: the sound begins now, so the frame that has passed does not count.
-        public bool JustStarted;
     }
 
     public float MasterVolume
@@ -66,7 +63,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         v.Position = 0f;
         v.Playing = true;
         v.Paused = false;
-        v.JustStarted = true;
     }
 
     public void Stop(int voice)
@@ -93,7 +89,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             v.Playing = true;
             v.Paused = false;
-            v.JustStarted = true;
         }
     }
 
@@ -127,11 +122,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             if (!v.Playing)
                 continue;
-            if (v.JustStarted)
-            {
-                v.JustStarted = false;
-                continue;
-            }
             float length = v.Clip.Length;
             v.Position += realDeltaSeconds * v.Pitch;
             if (v.Position < length - EndTolerance)

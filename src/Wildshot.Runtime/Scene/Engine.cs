@@ -17,8 +17,8 @@ public sealed class EngineOptions
 /// <summary>
 /// The game runtime's heart: it owns the running scene, the clocks, input, physics and the
 /// per-frame schedule. One <see cref="Tick"/> is one frame, in this order:
-/// 1 input snapshot; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
-/// 3 pending OnStart, then pointer events of the user interface; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame, then sound moves on by the real frame time; 7 removals requested
+/// 1 input snapshot, and sound moves on by the real time since the last frame; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
+/// 3 pending OnStart, then pointer events of the user interface; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
 /// this frame; 8 a requested scene switch.
 /// </summary>
 public sealed class Engine
@@ -94,6 +94,7 @@ public sealed class Engine
         {
             int steps = Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
+            Audio.Update(Time.RealDeltaTime);
             for (int i = 0; i < steps; i++)
             {
                 Time.InPhysicsStep = true;
@@ -113,7 +114,6 @@ public sealed class Engine
             Sequences.RunDue();
             DelayedCalls.RunDue();
             Lifecycle.RunLate();
-            Audio.Update(Time.RealDeltaTime);
             ProcessRemovals();
             AdvanceSceneLoads();
         }
