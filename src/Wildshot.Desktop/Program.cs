@@ -61,7 +61,8 @@ public static class Program
         }
         if (options.Seed is { } seed)
             RandomSource.Shared.Reseed(seed);
-        var engine = new Engine(new EngineOptions { Log = log });
+        using var audio = new Audio.RaylibAudioBackend(log, enabled: !options.NoAudio);
+        var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,

@@ -96,7 +96,9 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(string display, string workingDirectory, params string[] args)
+    public static Result Run(string display, string workingDirectory, params string[] args) => Run(display, workingDirectory, null, args);
+
+    public static Result Run(string display, string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Wildshot.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -111,6 +113,8 @@ internal static class GameProcess
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         using Process process = Process.Start(info)!;
         var output = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };

@@ -32,8 +32,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Sandbox_frame_has_sky_above_terrain_below_and_the_weapon_over_them_and_runs_without_an_audio_device()
     {
-        // No --no-audio: the test machine has no sound device, and the game must run regardless.
-        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder,
+        // No --no-audio, and a home without sound settings: without a sound card the game must run regardless.
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, new Dictionary<string, string> { ["HOME"] = _folder },
             "--scene", "Sandbox", "--frames", "20", "--screenshot", "frame.png", "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(run.ExitCode == 0, run.Output);
         Png frame = Png.Read(Path.Combine(_folder, "frame.png"));
@@ -64,9 +64,15 @@ public sealed class WindowTests : IDisposable
             screenshot unarmed.png
             quit
             """);
-        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder,
-            "--scene", "Sandbox", "--script", "panel.txt", "--no-audio", "--data-dir", Path.Combine(_folder, "data"));
+        // A home whose ALSA settings name a null device: on Linux the click's sound is loaded and played through it.
+        string home = Path.Combine(_folder, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, new Dictionary<string, string> { ["HOME"] = home },
+            "--scene", "Sandbox", "--script", "panel.txt", "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(run.ExitCode == 0, run.Output);
+        if (OperatingSystem.IsLinux() && File.Exists("/usr/share/alsa/alsa.conf"))
+            Assert.DoesNotContain("No audio device", run.Output);
 
         Assert.Contains("Button clicked (1)", run.Output);
         MatchCollection values = Regex.Matches(run.Output, @"Slider value ([0-9.]+)");

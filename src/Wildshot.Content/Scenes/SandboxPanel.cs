@@ -28,10 +28,13 @@ internal static class SandboxPanel
         title.Bold = true;
 
         int clicks = 0;
+        AudioSource speaker = root.AddComponent<AudioSource>();
+        AudioClip click = ClickSound();
         Button button = MakeButton(scene, panel, "SandboxButton", "Click me", new Vector2(0, 52), out Label caption);
         button.Clicked += () =>
         {
             clicks++;
+            speaker.PlayOneShot(click);
             caption.Content = $"Clicked {clicks}";
             scene.Engine.Log.Info("sandbox", $"Button clicked ({clicks})");
         };
@@ -77,6 +80,21 @@ internal static class SandboxPanel
         sweep.Color = Accent;
         sweep.FillMethod = FillMethod.Radial360;
         timer.AddComponent<RadialTimer>().Fill = sweep;
+    }
+
+    /// <summary>A short decaying tick: a 1.2 kHz tone with a touch of noise.</summary>
+    private static AudioClip ClickSound()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[rate / 20];
+        var random = new RandomSource(3);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float envelope = MathF.Exp(-t * 90);
+            samples[i] = envelope * (0.6f * MathF.Sin(MathF.Tau * 1200 * t) + 0.25f * (random.Value * 2 - 1));
+        }
+        return AudioClip.FromSamples("Click", samples, rate);
     }
 
     private static SceneObject Rect(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
