@@ -64,6 +64,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         if (_options.Fullscreen)
             Raylib.ToggleFullscreen();
         _renderer = new SceneRenderer(_log);
+        _engine.SceneStarted += _ => _renderer?.SceneStarted();
         _ui = new UiRenderer(_renderer.Cache, _log);
         _engine.Input.AddSource(new DesktopInput(_engine.Input));
     }
@@ -239,6 +240,8 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         new(reference.X / ReferenceWidth * Raylib.GetScreenWidth(), reference.Y / ReferenceHeight * Raylib.GetScreenHeight());
 
     public void Screenshot(string path) => _pendingScreenshots.Add(path);
+
+    public bool LoadScene(string name) => _engine.Scenes.Contains(name) && _engine.LoadScene(name);
 
     public void Quit() => _quit = true;
 

@@ -23,6 +23,7 @@ public class ScriptParserTests
             point Knob
             look 20 -5
             screenshot shots/a.png
+            load Sandbox
             quit
             """);
         Assert.Equal(new[]
@@ -38,7 +39,8 @@ public class ScriptParserTests
             new ScriptStep(11, ScriptStepKind.Point, "Knob", 0.5f, 0.5f),
             new ScriptStep(12, ScriptStepKind.Look, null, 20, -5),
             new ScriptStep(13, ScriptStepKind.Screenshot, "shots/a.png"),
-            new ScriptStep(14, ScriptStepKind.Quit),
+            new ScriptStep(14, ScriptStepKind.Load, "Sandbox"),
+            new ScriptStep(15, ScriptStepKind.Quit),
         }, steps);
     }
 
@@ -77,6 +79,14 @@ public class ScriptRunnerTests
         public void Screenshot(string path) => Screenshots.Add(path);
 
         public void Quit() => QuitCalled = true;
+
+        public readonly List<string> Loaded = new();
+
+        public bool LoadScene(string name)
+        {
+            Loaded.Add(name);
+            return name == "Sandbox";
+        }
     }
 
     private static (HeadlessHost Host, ScriptRunner Runner, FakeHost Fake) Start(string script)
@@ -175,13 +185,14 @@ public class ScriptRunnerTests
     [Fact]
     public void An_unknown_object_is_counted_and_logged_and_quit_ends_the_script()
     {
-        (HeadlessHost host, ScriptRunner runner, FakeHost fake) = Start("click Missing\nwait 5f\nquit\nhold Jump");
+        (HeadlessHost host, ScriptRunner runner, FakeHost fake) = Start("click Missing\nload Nowhere\nwait 5f\nquit\nhold Jump");
         for (int i = 0; i < 10; i++)
             Frame(host, runner);
         Assert.True(fake.QuitCalled);
         Assert.False(host.Input.IsHeld("Jump"));
-        Assert.Equal(2, runner.ErrorCount);
+        Assert.Equal(3, runner.ErrorCount);
         Assert.Equal(2, host.Log.Count(LogLevel.Error, "'Missing'"));
+        Assert.Equal(1, host.Log.Count(LogLevel.Error, "no scene named 'Nowhere'"));
         Assert.True(runner.IsFinished);
     }
 }

@@ -45,7 +45,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Scripted_clicks_and_drags_drive_the_panel_and_the_frames_follow()
+    public void Scripted_clicks_and_drags_drive_the_panel_the_frames_follow_and_scene_switches_free_the_old_meshes()
     {
         File.WriteAllText(Path.Combine(_folder, "panel.txt"), """
             wait 5f
@@ -62,6 +62,13 @@ public sealed class WindowTests : IDisposable
             click WeaponToggle
             wait 2f
             screenshot unarmed.png
+            wait 1f
+            load Sandbox
+            wait 5f
+            load Sandbox
+            wait 5f
+            load Sandbox
+            wait 5f
             quit
             """);
         // A home whose ALSA settings name a null device: on Linux the click's sound is loaded and played through it.
@@ -87,6 +94,11 @@ public sealed class WindowTests : IDisposable
         // The weapon camera's object switched off: its camera draws nothing, the rifle is gone.
         Assert.True(night.Share(700, 420, 1280, 720, IsWeaponMetal) > 0.1, "weapon before");
         Assert.True(unarmed.Share(700, 420, 1280, 720, IsWeaponMetal) < 0.005, "an inactive camera draws nothing");
+
+        // Each reload builds new meshes and textures; the old scene's are unloaded, so the count stays put.
+        string[] counts = Regex.Matches(run.Output, @"runs with (\d+ meshes and \d+ textures)").Select(m => m.Groups[1].Value).ToArray();
+        Assert.Equal(4, counts.Length);
+        Assert.Single(counts.Skip(1).Distinct());
     }
 
     [WindowFact]

@@ -100,10 +100,15 @@ internal sealed class ResourceCache : IDisposable
         return gpu.Texture;
     }
 
+    public long Frame => _frame;
+
     /// <summary>Unloads what has not been drawn for <see cref="UnusedFramesBeforeUnload"/> frames (or at all, when forced).</summary>
-    public void UnloadUnused(bool everything = false)
+    public void UnloadUnused(bool everything = false) => UnloadNotUsedSince(everything ? long.MaxValue : _frame - UnusedFramesBeforeUnload);
+
+    /// <summary>Unloads every resource last drawn before a frame (after a scene switch: what only the old scene drew).</summary>
+    public void UnloadNotUsedSince(long frame)
     {
-        long cutoff = everything ? long.MaxValue : _frame - UnusedFramesBeforeUnload;
+        long cutoff = frame;
         _stale.Clear();
         foreach ((RuntimeMesh key, GpuMesh gpu) in _meshes)
         {

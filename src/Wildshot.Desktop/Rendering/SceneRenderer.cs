@@ -53,9 +53,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _layerTiling = new Vector4[TerrainRenderer.MaxLayers];
     private readonly Vector4[] _layerTint = new Vector4[TerrainRenderer.MaxLayers];
     private long _frame;
+    private long _sceneStartFrame = -1;
+    private readonly Wildshot.Runtime.Log _log;
+
+    /// <summary>Frames a new scene draws before what only the old scene used is unloaded.</summary>
+    private const int FramesBeforeSweep = 3;
 
     public SceneRenderer(Wildshot.Runtime.Log log)
     {
+        _log = log;
         _cache = new ResourceCache(log);
         _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
@@ -117,9 +123,19 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, width, height, ToRaylib(tint with { A = 1 }));
             Raylib.EndBlendMode();
         }
-        if (_frame % 60 == 0)
+        if (_sceneStartFrame >= 0 && _frame - _sceneStartFrame >= FramesBeforeSweep)
+        {
+            _cache.UnloadNotUsedSince(_sceneStartFrame);
+            _batches.Clear();
+            _sceneStartFrame = -1;
+            _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU.");
+        }
+        else if (_frame % 60 == 0)
             _cache.UnloadUnused();
     }
+
+    /// <summary>Call when a new scene starts: a few frames later, meshes and textures only the old scene drew are unloaded.</summary>
+    public void SceneStarted() => _sceneStartFrame = _cache.Frame + 1;
 
     private static bool CoversWindow(Vector4 v) => v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1;
 

@@ -30,6 +30,9 @@ public enum ScriptStepKind
 
     Screenshot,
 
+    /// <summary>Switch to the named scene after this frame.</summary>
+    Load,
+
     Quit,
 }
 
@@ -112,11 +115,14 @@ public static class ScriptParser
             case "screenshot":
                 Expect(line, w, 2, "screenshot FILE");
                 return new ScriptStep(line, ScriptStepKind.Screenshot, w[1]);
+            case "load":
+                Expect(line, w, 2, "load SCENE");
+                return new ScriptStep(line, ScriptStepKind.Load, w[1]);
             case "quit":
                 Expect(line, w, 1, "quit");
                 return new ScriptStep(line, ScriptStepKind.Quit);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, quit).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, quit).");
         }
     }
 

@@ -15,6 +15,9 @@ public interface IScriptHost
 
     void Screenshot(string path);
 
+    /// <summary>Switches to a scene after the frame; false when there is none of that name.</summary>
+    bool LoadScene(string name);
+
     void Quit();
 }
 
@@ -134,6 +137,13 @@ public sealed class ScriptRunner
                 return false;
             case ScriptStepKind.Screenshot:
                 _host.Screenshot(step.Name!);
+                return false;
+            case ScriptStepKind.Load:
+                if (!_host.LoadScene(step.Name!))
+                {
+                    ErrorCount++;
+                    _log.Error("script", $"line {step.Line}: no scene named '{step.Name}'.");
+                }
                 return false;
             case ScriptStepKind.Quit:
                 _host.Quit();
