@@ -79,6 +79,7 @@ internal static class SandboxPanel
         Image sweep = Rect(scene, "TimerFill", timer, new Vector2(0.5f, 0.5f), new Vector2(60, 60)).AddComponent<Image>();
         sweep.Color = Accent;
         sweep.FillMethod = FillMethod.Radial360;
+        sweep.CornerRadius = 30;
         timer.AddComponent<RadialTimer>().Fill = sweep;
     }
 

@@ -197,16 +197,16 @@ internal sealed class SceneRenderer : IDisposable
         }
         float near = Math.Max(camera.NearClip, 0.001f);
         float far = Math.Max(drawDistance, near * 2);
-        Matrix4x4 view = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation)) * Matrix4x4.CreateScale(1, 1, -1);
-        Matrix4x4 projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, w / (float)h, near, far);
-        Matrix4x4 viewProjection = view * Matrix4x4.Transpose(projection);
+        Matrix4x4 view = ViewMath.View(position, rotation);
+        Matrix4x4 projection = ViewMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), w / (float)h, near, far);
+        Matrix4x4 viewProjection = view * projection;
         var frame = new View(position, rotation, Frustum.FromViewProjection(viewProjection), drawDistance, camera);
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, height - y - h, w, h);
-        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
