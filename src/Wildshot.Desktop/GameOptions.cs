@@ -11,7 +11,7 @@ public sealed class GameOptions
           --fullscreen            start in fullscreen (F11 toggles)
           --scene NAME            scene to start (default: MainMenu, else Sandbox)
           --level N               level to start with
-          --frames N              quit after N frames
+          --frames N              quit after N frames (with --bench: frames measured, default 300)
           --screenshot FILE       save a PNG of the last frame
           --no-audio              run without sound
           --no-ads                run without advertising
@@ -20,7 +20,7 @@ public sealed class GameOptions
           --countdown SECONDS     override the level's countdown
           --script FILE           drive the game from a script of timed steps (docs/script-format.md)
           --trees N               trees in the Sandbox scene
-          --bench                 measure frame times and print them
+          --bench                 measure the scene's frame times against an empty frame and print them
           --help                  show this text
         """;
 

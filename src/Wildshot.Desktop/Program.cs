@@ -30,6 +30,12 @@ public static class Program
         }
         string dataDirectory = options.ResolveDataDirectory();
         Log log = Log.ToConsole();
+        // Errors on other threads end the process too: leave the same crash log behind.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error)
+                CrashLog.Write(dataDirectory, error, log);
+        };
         try
         {
             return Run(options, dataDirectory, log);

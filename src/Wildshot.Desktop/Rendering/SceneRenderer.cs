@@ -66,7 +66,10 @@ internal sealed class SceneRenderer : IDisposable
         _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
         _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment, instanced: false, textureSlots: TerrainRenderer.MaxLayers);
+        _programs = new[] { _lit, _litInstanced, _terrain };
     }
+
+    private readonly ShaderProgram[] _programs;
 
     public RenderStats Stats;
 
@@ -294,7 +297,7 @@ internal sealed class SceneRenderer : IDisposable
             !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
-        foreach (ShaderProgram p in new[] { _lit, _litInstanced, _terrain })
+        foreach (ShaderProgram p in _programs)
         {
             p.Set("sunDirection", sunDirection);
             p.Set("sunColor", sunColor);
@@ -449,7 +452,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (_transparent.Count == 0)
             return;
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FartherFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Vector3 right = Vector3.Transform(Vector3.UnitX, view.Rotation);
@@ -478,6 +481,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static readonly Comparison<TransparentDraw> FartherFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private void DrawParticles(ParticleEmitter emitter, Vector3 right, Vector3 up)
     {
