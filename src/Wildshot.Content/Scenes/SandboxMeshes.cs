@@ -62,6 +62,31 @@ internal static class SandboxMeshes
         return b.Build(trunk ? "Tree" : "Tree far");
     }
 
+    /// <summary>
+    /// The far tree: a cone of shared vertices (smooth, five vertices for four sides), so that the many
+    /// distant trees cost the renderer as little vertex work as possible.
+    /// </summary>
+    public static Mesh FarTree(int sides)
+    {
+        const float coneBase = 1.2f, coneTop = 6.2f, coneRadius = 1.6f;
+        var positions = new Vector3[sides + 1];
+        var colors = new Color32[sides + 1];
+        positions[0] = new Vector3(0, coneTop, 0);
+        colors[0] = new Color32(40, 98, 48);
+        var indices = new List<int>();
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            positions[i + 1] = new Vector3(MathF.Cos(a) * coneRadius, coneBase, MathF.Sin(a) * coneRadius);
+            colors[i + 1] = new Color32(46, 110, 52);
+            int next = (i + 1) % sides + 1;
+            // Counter-clockwise seen from outside: apex, next, this (angles grow towards +Z from +X).
+            indices.AddRange(new[] { 0, next, i + 1 });
+        }
+        var mesh = new Mesh("Tree far", positions, indices.ToArray(), null, colors, new Vector2[positions.Length]);
+        return mesh;
+    }
+
     /// <summary>A lumpy rock from an icosahedron, optionally subdivided once, about 1 m across.</summary>
     public static Mesh Rock(int subdivisions)
     {

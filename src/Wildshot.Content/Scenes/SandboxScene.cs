@@ -103,7 +103,7 @@ public static class SandboxScene
     private static void PlantForest(Scene scene, TerrainRenderer terrain, RandomSource random)
     {
         Mesh tree = SandboxMeshes.Tree(8, trunk: true);
-        Mesh treeFar = SandboxMeshes.Tree(4, trunk: false);
+        Mesh treeFar = SandboxMeshes.FarTree(5);
         Mesh rock = SandboxMeshes.Rock(1);
         Mesh rockFar = SandboxMeshes.Rock(0);
         var bark = new Material("Tree");
@@ -130,7 +130,9 @@ public static class SandboxScene
             MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = isTree ? tree : rock;
             renderer.FarMesh = isTree ? treeFar : rockFar;
-            renderer.FarDistance = isTree ? 70 : 45;
+            renderer.FarDistance = isTree ? 60 : 35;
+            // Rocks are small: beyond this distance they are not worth their vertices.
+            renderer.CullDistance = isTree ? 0 : 110;
             renderer.Material = isTree ? bark : stone;
         }
     }
