@@ -28,6 +28,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private ScriptRunner? _script;
     private bool _quit;
     private bool _focused = true;
+    private bool _captureBeforeFocusLoss = true;
     private bool _windowOpen;
 
     public DesktopHost(GameOptions options, Engine engine, string dataDirectory)
@@ -124,11 +125,18 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             _pendingScreenshots.Add(Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
         // Losing focus pauses capture: no keys read, the cursor given back.
+        // The game's own setting is put back when focus returns.
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
-            _engine.Input.CaptureEnabled = focused;
+            if (!focused)
+            {
+                _captureBeforeFocusLoss = _engine.Input.CaptureEnabled;
+                _engine.Input.CaptureEnabled = false;
+            }
+            else
+                _engine.Input.CaptureEnabled = _captureBeforeFocusLoss;
         }
         bool wantCaptured = _engine.Input.CursorMode == CursorMode.Captured && _focused;
         if (wantCaptured && !Raylib.IsCursorHidden())
