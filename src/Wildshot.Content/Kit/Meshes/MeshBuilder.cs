@@ -237,6 +237,8 @@ public sealed class MeshBuilder
     /// </summary>
     public void Extrude(IReadOnlyList<Vector2> outline, float depth, Color color, Color? sideColor = null)
     {
+        if (SignedArea(outline) < 0)
+            outline = outline.Reverse().ToArray();
         float h = depth / 2;
         List<int[]> triangles = EarClip(outline);
         foreach (int[] t in triangles)
@@ -250,6 +252,24 @@ public sealed class MeshBuilder
             Vector2 p = outline[i], q = outline[(i + 1) % outline.Count];
             Quad(new Vector3(p, -h), new Vector3(q, -h), new Vector3(q, h), new Vector3(p, h), sideColor ?? color);
         }
+    }
+
+    /// <summary>A side profile given as (z, y) points, extruded across x: stocks, blades, gun bodies.</summary>
+    public void ExtrudeSide(IReadOnlyList<Vector2> profile, float width, Color color, Color? sideColor = null)
+    {
+        using (Push(Vector3.Zero, new Vector3(0, 90, 0)))
+            Extrude(profile.Select(p => new Vector2(-p.X, p.Y)).ToArray(), width, color, sideColor);
+    }
+
+    private static float SignedArea(IReadOnlyList<Vector2> outline)
+    {
+        float area = 0;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            Vector2 p = outline[i], q = outline[(i + 1) % outline.Count];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        return area / 2;
     }
 
     /// <summary>
