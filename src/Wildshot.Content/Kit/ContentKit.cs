@@ -15,7 +15,15 @@ public sealed class ContentKit
 
     private ContentKit()
     {
-        Materials = new KitMaterials(SurfaceTextures.Water(), SurfaceTextures.Lava());
+        // Sounds, music and images are plain arrays: they are made on worker threads while the
+        // models (scene objects) are built here.
+        Task<IReadOnlyDictionary<string, SoundData>> sounds = Task.Run(SoundBuilder.BuildAll);
+        Task<SoundData>[] music = MusicBuilder.Loops.Select(loop => Task.Run(loop)).ToArray();
+        Task<IReadOnlyDictionary<string, Sprite>> sprites = Task.Run(SpriteBuilder.BuildAll);
+        Task<Texture> water = Task.Run(() => SurfaceTextures.Water());
+        Task<Texture> lava = Task.Run(() => SurfaceTextures.Lava());
+
+        Materials = new KitMaterials(water.Result, lava.Result);
         var effects = new EffectBuilder();
         EffectTextures = new[] { effects.SoftDot, effects.HardDot, effects.Smoke };
         Effects = effects.BuildAll();
@@ -66,9 +74,9 @@ public sealed class ContentKit
         foreach (SceneObject e in Effects.Values)
             AddTemplate(e);
 
-        Sprites = SpriteBuilder.BuildAll();
-        Sounds = SoundBuilder.BuildAll();
-        Music = MusicBuilder.BuildAll();
+        Sprites = sprites.Result;
+        Sounds = sounds.Result;
+        Music = music.Select(t => t.Result).ToDictionary(m => m.Name);
     }
 
     /// <summary>The kit built once for the whole process.</summary>

@@ -6,13 +6,10 @@ namespace Wildshot.Content;
 /// </summary>
 public static class MusicBuilder
 {
-    public static IReadOnlyDictionary<string, SoundData> BuildAll() => new Dictionary<string, SoundData>
-    {
-        ["MenuMusic"] = Menu(),
-        ["GunShopMusic"] = GunShop(),
-        ["LevelMusic"] = Level(),
-        ["LevelTensionMusic"] = Tension(),
-    };
+    /// <summary>The loops' makers, each independent of the others.</summary>
+    public static readonly Func<SoundData>[] Loops = { Menu, GunShop, Level, Tension };
+
+    public static IReadOnlyDictionary<string, SoundData> BuildAll() => Loops.Select(loop => loop()).ToDictionary(m => m.Name);
 
     /// <summary>An easy, open loop in D minor (16 s).</summary>
     public static SoundData Menu() => new Song("MenuMusic", bpm: 90, bars: 6, seed: 31)

@@ -78,10 +78,12 @@ public sealed class Synth
         var state = new FilterState();
         int count = (int)(duration * SampleRate);
         int offset = (int)(start * SampleRate);
+        bool glide = fromHz != toHz;
+        float logRatio = glide ? MathF.Log(toHz / fromHz) : 0;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)SampleRate, k = t / duration;
-            float hz = fromHz * MathF.Pow(toHz / fromHz, k);
+            float hz = glide ? fromHz * MathF.Exp(logRatio * k) : fromHz;
             if (vibratoDepth > 0)
                 hz *= 1 + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t);
             phase += hz / SampleRate;
@@ -229,17 +231,29 @@ public sealed class Synth
     /// <summary>A state-variable filter in the trapezoidal form, stable at any cutoff below half the rate.</summary>
     private struct FilterState
     {
+        // Coefficients follow the sweep every few samples; per-sample updates cost more than they sound.
+        private const int CoefficientInterval = 16;
+
         private float _ic1, _ic2;
+        private float _a1, _a2, _a3, _damping;
+        private int _untilUpdate;
 
         public float Process(float input, Sweep sweep, float k)
         {
             if (sweep.Kind == FilterKind.None)
                 return input;
-            float hz = sweep.From * MathF.Pow(sweep.To / sweep.From, k);
-            hz = Math.Clamp(hz, 20, SampleRate * 0.45f);
-            float g = MathF.Tan(MathF.PI * hz / SampleRate);
-            float damping = 1 / MathF.Max(sweep.Resonance, 0.3f);
-            float a1 = 1 / (1 + g * (g + damping)), a2 = g * a1, a3 = g * a2;
+            if (_untilUpdate-- <= 0)
+            {
+                _untilUpdate = sweep.From == sweep.To && _a1 != 0 ? int.MaxValue : CoefficientInterval - 1;
+                float hz = sweep.From == sweep.To ? sweep.From : sweep.From * MathF.Pow(sweep.To / sweep.From, k);
+                hz = Math.Clamp(hz, 20, SampleRate * 0.45f);
+                float g = MathF.Tan(MathF.PI * hz / SampleRate);
+                _damping = 1 / MathF.Max(sweep.Resonance, 0.3f);
+                _a1 = 1 / (1 + g * (g + _damping));
+                _a2 = g * _a1;
+                _a3 = g * _a2;
+            }
+            float damping = _damping, a1 = _a1, a2 = _a2, a3 = _a3;
             float v3 = input - _ic2;
             float v1 = a1 * _ic1 + a2 * v3;
             float v2 = _ic2 + a2 * _ic1 + a3 * v3;
