@@ -6,7 +6,7 @@ namespace Wildshot.Content.Scenes;
 /// <summary>
 /// The model gallery: every model of the kit on a turntable with its name, page by page (creatures,
 /// carcasses, guns, projectiles and parts, vehicles, wrecks, trees, ground cover, buildings, effects,
-/// interface images). Left and right turn the pages (they also turn by themselves); each turntable
+/// interface images). Left and right (or the change-weapon key) turn the pages, which also turn by themselves; each turntable
 /// cycles through its model's clips; Space plays the kit's sounds one after another.
 /// </summary>
 public static class GalleryScene
@@ -294,6 +294,8 @@ public sealed class GalleryController : Component
         bool held = MathF.Abs(axis) > 0.5f;
         if (held && !_axisWasHeld)
             ShowPage(_page + (axis > 0 ? 1 : -1));
+        else if (Input.WasPressed("ChangeWeapon"))
+            ShowPage(_page + 1);
         else if (_pageTime >= PageTime)
             ShowPage(_page + 1);
         _axisWasHeld = held;
@@ -337,7 +339,7 @@ public sealed class GalleryController : Component
         if (Title is not null)
             Title.Content = $"{page.Title}   ({_page + 1}/{Pages.Count})";
         if (Help is not null)
-            Help.Content = "Left / Right: page    Space: next sound" + (LastSound is { } s ? $"    Sound: {s.Name} ({s.Seconds:0.0} s)" : "");
+            Help.Content = "Left / Right or Q: page    Space: next sound" + (LastSound is { } s ? $"    Sound: {s.Name} ({s.Seconds:0.0} s)" : "");
         if (Camera is null)
             return;
         for (int i = 0; i < page.Exhibits.Count && i < page.Labels.Count; i++)
