@@ -107,7 +107,8 @@ public static class GalleryScene
             // Raise each model so that its lowest point sits on the turntable.
             Vector3 center = (min + max) / 2;
             float lift = 0.08f + (fit ? 0.35f : 0) - min.Y * scale;
-            SceneObject model = scene.Copy(items[i].Template, new Vector3(-center.X * scale, lift, -center.Z * scale), Quaternion.Identity, spinner.Transform);
+            SceneObject model = scene.Copy(items[i].Template, Vector3.Zero, Quaternion.Identity, spinner.Transform);
+            model.Transform.LocalPosition = new Vector3(-center.X * scale, lift, -center.Z * scale);
             model.Transform.LocalScale = new Vector3(scale);
             GalleryTurntable turntable = spinner.AddComponent<GalleryTurntable>();
             turntable.Model = model;
@@ -289,7 +290,7 @@ public sealed class GalleryController : Component
 
     protected override void OnFrame()
     {
-        _pageTime += Time.UnscaledDeltaTime;
+        _pageTime += Time.DeltaTime;
         float axis = Input.GetAxis("Horizontal");
         bool held = MathF.Abs(axis) > 0.5f;
         if (held && !_axisWasHeld)
