@@ -325,9 +325,9 @@ public sealed class GalleryController : Component
         {
             float halfFov = Camera.FieldOfView * 0.5f * MathF.PI / 180;
             float aspect = Canvas.ReferenceWidth / Canvas.ReferenceHeight;
-            float distance = MathF.Max(page.Width / 2 / (MathF.Tan(halfFov) * aspect), page.Height / MathF.Tan(halfFov)) * 1.1f + 1.5f;
-            Vector3 target = new(0, page.Height * 0.45f, 0);
-            Camera.Transform.Position = target + new Vector3(0, distance * 0.28f, -distance);
+            float distance = MathF.Max(page.Width / 2 / (MathF.Tan(halfFov) * aspect), page.Height * 0.8f / MathF.Tan(halfFov)) + 0.5f;
+            Vector3 target = new(0, page.Height * 0.4f, 0);
+            Camera.Transform.Position = target + new Vector3(0, distance * 0.16f, -distance);
             Camera.Transform.LookAt(target);
         }
     }
