@@ -330,6 +330,7 @@ public sealed class GalleryController : Component
             Camera.Transform.Position = target + new Vector3(0, distance * 0.16f, -distance);
             Camera.Transform.LookAt(target);
         }
+        UpdateLabels();
     }
 
     private void UpdateLabels()
