@@ -92,7 +92,7 @@ public static class GalleryScene
         var page = new GalleryPage { Title = title, Root = root };
         var items = entries.ToList();
         List<(Vector3 Min, Vector3 Max)> bounds = items.Select(i => Bounds(i.Template)).ToList();
-        float slot = fit ? 1.6f : bounds.Max(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z)) * 1.15f + 0.4f;
+        float slot = effects ? 2.6f : fit ? 1.6f : bounds.Max(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z)) * 1.15f + 0.4f;
         float x = -(items.Count - 1) * slot / 2;
         float tallest = 0;
         for (int i = 0; i < items.Count; i++, x += slot)
