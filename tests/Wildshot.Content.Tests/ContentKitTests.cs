@@ -107,11 +107,13 @@ public class ContentKitTests
             Assert.NotNull(camera);
             Assert.False(camera!.Object.ActiveSelf);
             Assert.NotNull(camera.Object.GetComponent<Camera>());
+            Assert.NotNull(camera.Object.GetComponent<AnimationController>());
+            Assert.True(p.CameraClip.Length > 0);
         }
     }
 
     [Fact]
-    public void A_creature_copied_into_a_scene_plays_its_clips_and_keeps_its_zones()
+    public void A_placed_creature_walks_and_attacks_on_its_controller_bools_and_keeps_its_zones()
     {
         var host = new HeadlessHost();
         CreatureModel bear = Kit.Creature("Bear");
@@ -119,14 +121,36 @@ public class ContentKitTests
         host.Start(scene =>
         {
             copy = scene.Copy(bear.Template, new Vector3(5, 0, 5), Quaternion.Identity);
-            PoseClipPlayer player = copy.AddComponent<PoseClipPlayer>();
-            player.Clips.AddRange(bear.Clips);
-            player.Play("walk");
+            CreatureAnimation.Attach(copy, bear);
         });
-        Quaternion rest = copy!.Transform.Find("Body/LegFL")!.LocalRotation;
+        AnimationController animator = copy!.GetComponent<AnimationController>()!;
+        animator.SetBool("isIdle", false);
+        animator.SetBool("isWalk", true);
+        host.Step(30);
+        Assert.True(animator.IsInState("walk"));
+        Quaternion a = copy.Transform.Find("Body/LegFL")!.LocalRotation;
+        host.Step(7);
+        Assert.NotEqual(a, copy.Transform.Find("Body/LegFL")!.LocalRotation);
+        animator.SetBool("isAttack3", true);
         host.Step(10);
-        Assert.NotEqual(rest, copy.Transform.Find("Body/LegFL")!.LocalRotation);
+        Assert.True(animator.IsInState("attack3"));
+        animator.SetBool("isAttack3", false);
+        host.StepSeconds(bear.Clip("attack3").Length + 0.5f);
+        Assert.False(animator.IsInState("attack3"));
         ZoneHit? hit = ZoneRay.Cast(copy, new Vector3(15, CreatureBuilder.TrunkHeight(bear.Species.Shape), 5 - 0.5f), -Vector3.UnitX);
         Assert.Equal("Body", hit?.Tag);
+    }
+
+    [Fact]
+    public void A_switched_on_action_camera_swings_round_its_projectile()
+    {
+        var host = new HeadlessHost();
+        SceneObject? rocket = null;
+        host.Start(scene => rocket = scene.Copy(Kit.Projectile("Rocket").Template, new Vector3(0, 2, 0), Quaternion.Identity));
+        Transform camera = rocket!.Transform.Find("ActionCamera")!;
+        Vector3 start = camera.LocalPosition;
+        camera.Object.SetActive(true);
+        host.StepSeconds(1.5f);
+        Assert.True(Vector3.Distance(start, camera.LocalPosition) > 0.5f, $"the camera stayed at {camera.LocalPosition}");
     }
 }

@@ -52,7 +52,7 @@ public sealed class ContentKit
 
         Projectiles = new ProjectileBuilder(Materials, guns.ArrowMesh(), effects).BuildAll();
         foreach (ProjectileModel p in Projectiles)
-            AddTemplate(p.Template, new[] { p.CameraClip });
+            AddTemplate(p.Template);
 
         (IntroCharacter, IReadOnlyList<PoseClip> introClips) = HumanBuilder.Build("IntroCharacter", Materials, Palette.Shirt, hat: true);
         AddTemplate(IntroCharacter, introClips);
@@ -167,7 +167,8 @@ public sealed class ContentKit
         }
     }
 
-    public IEnumerable<PoseClip> AllClips() => _clips.Values.SelectMany(c => c);
+    /// <summary>Every clip of the kit: those of the templates and those of the projectiles' cameras.</summary>
+    public IEnumerable<PoseClip> AllClips() => _clips.Values.SelectMany(c => c).Concat(Projectiles.Select(p => p.CameraClip));
 
     public IEnumerable<SoundData> AllSounds() => Sounds.Values.Concat(Music.Values);
 

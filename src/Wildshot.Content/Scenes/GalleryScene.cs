@@ -53,6 +53,7 @@ public static class GalleryScene
         controller.Help = help;
         controller.Camera = camera;
         controller.Sounds = kit.AllSounds().ToList();
+        controller.Speaker = cameraObject.AddComponent<AudioSource>();
 
         var pages = new List<GalleryPage>
         {
@@ -205,7 +206,7 @@ public sealed class GalleryTurntable : Component
     public const float TurnSpeed = 25f;
     public const float LoopShowTime = 3f;
 
-    private PoseClipPlayer? _player;
+    private ClipPlayer? _player;
     private int _clip = -1;
     private float _clipTime;
     private float _effectTime;
@@ -225,8 +226,13 @@ public sealed class GalleryTurntable : Component
             return;
         // Guns and arms keep their animated parts under "Rig"; everything else plays on its root.
         SceneObject target = Model.Transform.Find("Rig")?.Object ?? Model;
-        _player = target.AddComponent<PoseClipPlayer>();
-        _player.Clips.AddRange(Clips);
+        _player = target.GetComponent<ClipPlayer>();
+        if (_player is null)
+        {
+            _player = target.AddComponent<ClipPlayer>();
+            foreach (PoseClip clip in Clips)
+                _player.AddClip(clip.Clip);
+        }
         NextClip();
     }
 
@@ -281,6 +287,8 @@ public sealed class GalleryController : Component
 
     public List<SoundData> Sounds { get; set; } = new();
 
+    public AudioSource? Speaker { get; set; }
+
     /// <summary>The sound last asked for with Space (played through the scene's audio when there is one).</summary>
     public SoundData? LastSound => _sound >= 0 ? Sounds[_sound] : null;
 
@@ -301,7 +309,11 @@ public sealed class GalleryController : Component
             ShowPage(_page + 1);
         _axisWasHeld = held;
         if (Input.WasPressed("Jump") && Sounds.Count > 0)
+        {
             _sound = (_sound + 1) % Sounds.Count;
+            Speaker?.Stop();
+            Speaker?.PlayOneShot(Sounds[_sound].Clip);
+        }
         UpdateLabels();
     }
 

@@ -32,7 +32,11 @@ public sealed class PoseClip
         Length = length;
         Loop = loop;
         Tracks = tracks;
+        Clip = ToAnimationClip();
     }
+
+    /// <summary>The same clip for the runtime's clip players and animation controllers.</summary>
+    public AnimationClip Clip { get; }
 
     public string Name { get; }
 
@@ -74,6 +78,59 @@ public sealed class PoseClip
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// The runtime clip: the keys plus eased points between them (its curves interpolate linearly),
+    /// so both play the same motion.
+    /// </summary>
+    private AnimationClip ToAnimationClip()
+    {
+        var clip = new AnimationClip(Name, Length, Loop ? WrapMode.Loop : WrapMode.Once);
+        float[] between = { 0.25f, 0.5f, 0.75f };
+        foreach (PoseTrack track in Tracks)
+        {
+            if (track.Channel == PoseChannel.Active)
+            {
+                clip.SetActive(track.Path, track.Keys.Select(k => (k.Time, k.Value.X > 0.5f)).ToArray());
+                continue;
+            }
+            var times = new List<float>();
+            var values = new List<Vector3>();
+            var rotations = new List<Quaternion>();
+            for (int i = 0; i < track.Keys.Length; i++)
+            {
+                PoseKey a = track.Keys[i];
+                times.Add(a.Time);
+                values.Add(a.Value);
+                rotations.Add(a.Rotation);
+                if (i + 1 == track.Keys.Length)
+                    break;
+                PoseKey b = track.Keys[i + 1];
+                if (b.Time - a.Time <= 1e-4f)
+                    continue;
+                foreach (float f in between)
+                {
+                    float k = Ease(f);
+                    times.Add(a.Time + (b.Time - a.Time) * f);
+                    values.Add(Vector3.Lerp(a.Value, b.Value, k));
+                    rotations.Add(Quaternion.Normalize(Quaternion.Slerp(a.Rotation, b.Rotation, k)));
+                }
+            }
+            switch (track.Channel)
+            {
+                case PoseChannel.Position:
+                    clip.Move(track.Path, times.Zip(values).ToArray());
+                    break;
+                case PoseChannel.Scale:
+                    clip.Scale(track.Path, times.Zip(values).ToArray());
+                    break;
+                default:
+                    clip.Rotate(track.Path, times.Zip(rotations).ToArray());
+                    break;
+            }
+        }
+        return clip;
     }
 
     private float Positive(float t) => t < 0 ? t + Length : t;
@@ -168,40 +225,4 @@ public sealed class PoseClipBuilder
     }
 
     public PoseClip Build() => new(_name, _length, _loop, _tracks.ToArray());
-}
-
-/// <summary>
-/// Plays the pose clips of a model on its own object, looping clips that loop; the gallery and menus use
-/// it to show a model's clips.
-/// </summary>
-public sealed class PoseClipPlayer : Component
-{
-    public List<PoseClip> Clips { get; set; } = new();
-
-    public PoseClip? Current { get; private set; }
-
-    public float ClipTime { get; private set; }
-
-    public float Speed { get; set; } = 1f;
-
-    public bool IsPlaying => Current is not null && (Current.Loop || ClipTime < Current.Length);
-
-    public bool Play(string name)
-    {
-        PoseClip? clip = Clips.Find(c => c.Name == name);
-        if (clip is null)
-            return false;
-        Current = clip;
-        ClipTime = 0;
-        clip.Apply(Object, 0);
-        return true;
-    }
-
-    protected override void OnFrame()
-    {
-        if (Current is null)
-            return;
-        ClipTime += Time.DeltaTime * Speed;
-        Current.Apply(Object, ClipTime);
-    }
 }

@@ -17,6 +17,9 @@ public sealed class CreatureModel
     /// <summary>"idle", "walk", "run", "attack1".."attackN", "hit", "death".</summary>
     public required IReadOnlyList<PoseClip> Clips { get; init; }
 
+    /// <summary>The setup of the creature's animation controller (see <see cref="CreatureAnimation"/>).</summary>
+    public required AnimationStateMachine StateMachine { get; init; }
+
     public PoseClip Clip(string name) => Clips.First(c => c.Name == name);
 }
 
@@ -38,8 +41,16 @@ public static class CreatureBuilder
 
         SceneObject dead = Assemble(species, meshes, materials, withZones: false);
         dead.Name = species.Name + "DeadBody";
-        clips.First(c => c.Name == "death").Apply(dead, float.MaxValue);
-        return new CreatureModel { Species = species, Template = template, DeadBody = dead, Clips = clips };
+        PoseClip death = clips.First(c => c.Name == "death");
+        death.Apply(dead, float.MaxValue);
+        // Placed where the creature fell, the carcass plays the fall once from the standing pose.
+        ClipPlayer fall = dead.AddComponent<ClipPlayer>();
+        fall.AddClip(death.Clip);
+        fall.DefaultClip = death.Clip;
+        return new CreatureModel
+        {
+            Species = species, Template = template, DeadBody = dead, Clips = clips, StateMachine = CreatureAnimation.StateMachine(species, clips),
+        };
     }
 
     /// <summary>Height of the trunk's centre above the ground.</summary>

@@ -72,7 +72,13 @@ public sealed class GunBuilder
 
     public Mesh HandMesh { get; }
 
-    public IReadOnlyList<GunModel> BuildAll() => new[] { Sniper(), AssaultRifle(), Shotgun(), Crossbow(), RocketLauncher() };
+    public IReadOnlyList<GunModel> BuildAll()
+    {
+        GunModel[] guns = { Sniper(), AssaultRifle(), Shotgun(), Crossbow(), RocketLauncher() };
+        foreach (GunModel gun in guns)
+            AttachClips(gun.Template.Transform.Find("Rig")!.Object, gun.Clips);
+        return guns;
+    }
 
     // ---- the guns -----------------------------------------------------------------------------
 
@@ -282,7 +288,9 @@ public sealed class GunBuilder
             .Move("ArmR", (0, Vector3.Zero), (0.15f, new Vector3(0.12f, 0.08f, -0.05f)), (0.45f, new Vector3(-0.22f, -0.04f, 0.15f)), (1, Vector3.Zero))
             .Turn("ArmR", (0, 0, 0, 0), (0.15f, 10, 30, -20), (0.45f, -10, -50, 20), (1, 0, 0, 0))
             .Build();
-        return (root, new[] { melee, Hide(rig, "ArmR", "hide") });
+        PoseClip[] meleeClips = { melee, Hide(rig, "ArmR", "hide") };
+        AttachClips(rig, meleeClips, "melee");
+        return (root, meleeClips);
     }
 
     /// <summary>A left arm with a grenade; its default clip "throw" lobs it forward and hides it.</summary>
@@ -305,7 +313,19 @@ public sealed class GunBuilder
             .Turn("ArmL", (0, 0, 0, 0), (0.35f, 40, 0, 0), (0.6f, -30, 0, 0), (1, -30, 0, 0))
             .Show("ArmL/Grenade", (0, true), (0.6f, false))
             .Build();
+        AttachClips(rig, new[] { toss }, "throw");
         return (root, new[] { toss }, grenade);
+    }
+
+    /// <summary>Puts a clip player with the clips on the rig; with a default clip it plays whenever the object is switched on.</summary>
+    public static void AttachClips(SceneObject rig, IReadOnlyList<PoseClip> clips, string? defaultClip = null)
+    {
+        ClipPlayer player = rig.AddComponent<ClipPlayer>();
+        foreach (PoseClip clip in clips)
+            player.AddClip(clip.Clip);
+        if (defaultClip is not null)
+            player.DefaultClip = player.GetClip(defaultClip);
+        player.PlayAutomatically = defaultClip is not null;
     }
 
     // ---- parts -------------------------------------------------------------------------------

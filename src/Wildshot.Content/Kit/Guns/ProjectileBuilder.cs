@@ -11,7 +11,7 @@ public sealed class ProjectileModel
     /// <summary>Root flying along +z, with an inactive "ActionCamera" child (a camera) that plays <see cref="CameraClip"/>.</summary>
     public required SceneObject Template { get; init; }
 
-    /// <summary>"actioncamera": the camera swings from behind the projectile to its side, playing on the root.</summary>
+    /// <summary>"actioncamera": the camera swings from behind the projectile to its side; it plays on the camera's own animation controller.</summary>
     public required PoseClip CameraClip { get; init; }
 
     /// <summary>Rigid-body mass in kilograms and drag for the physics body the game adds.</summary>
@@ -152,10 +152,14 @@ public sealed class ProjectileBuilder
         camera.NearClip = 0.02f;
         camera.Depth = 10;
         cameraObject.SetActive(false);
-        PoseClip clip = new PoseClipBuilder(root, "actioncamera", 3f, loop: false)
-            .Move("ActionCamera", (0, Vector3.Zero), (0.5f, new Vector3(distance * 0.7f, 0, distance * 0.6f)), (1, new Vector3(distance * 1.1f, -distance * 0.1f, distance * 1.1f)))
-            .Turn("ActionCamera", (0, 0, 0, 0), (0.5f, -5, -45, 0), (1, 0, -85, 0))
+        // The camera animates itself: its controller sits on the camera's object, so that the kill
+        // camera can switch the animation off on that object alone.
+        PoseClip clip = new PoseClipBuilder(cameraObject, "actioncamera", 3f, loop: false)
+            .Move("", (0, Vector3.Zero), (0.5f, new Vector3(distance * 0.7f, 0, distance * 0.6f)), (1, new Vector3(distance * 1.1f, -distance * 0.1f, distance * 1.1f)))
+            .Turn("", (0, 0, 0, 0), (0.5f, -5, -45, 0), (1, 0, -85, 0))
             .Build();
+        AnimationController animator = cameraObject.AddComponent<AnimationController>();
+        animator.StateMachine = new AnimationStateMachine().State("actioncamera", clip.Clip);
         return new ProjectileModel { Name = name, Template = root, CameraClip = clip, Mass = mass, Drag = drag, ColliderRadius = colliderRadius };
     }
 }

@@ -1,3 +1,5 @@
+using Wildshot.Runtime;
+
 namespace Wildshot.Content;
 
 public enum Wave
@@ -192,7 +194,7 @@ public sealed class Synth
         if (!_wrap)
             FadeEdges();
         Normalize(peak);
-        return new SoundData(name, Buffer, SampleRate, Seconds, _wrap);
+        return new SoundData(name, AudioClip.FromSamples(name, Buffer, SampleRate), Seconds, _wrap);
     }
 
     private void Add(int index, float value)
@@ -273,8 +275,12 @@ public sealed class Synth
 /// A mono sound made in code: samples in -1..1 at <see cref="SampleRate"/>, lasting <see cref="Seconds"/>.
 /// Loops (footsteps, music) join end to start.
 /// </summary>
-public sealed record SoundData(string Name, float[] Samples, int SampleRate, float Seconds, bool Loop)
+public sealed record SoundData(string Name, AudioClip Clip, float Seconds, bool Loop)
 {
+    public float[] Samples => Clip.Samples;
+
+    public int SampleRate => Clip.SampleRate;
+
     public float Peak => Samples.Length == 0 ? 0 : Samples.Max(MathF.Abs);
 
     public override string ToString() => $"Sound '{Name}' ({Seconds:0.00} s{(Loop ? ", loop" : "")})";
