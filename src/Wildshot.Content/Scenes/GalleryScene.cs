@@ -93,14 +93,14 @@ public static class GalleryScene
         var page = new GalleryPage { Title = title, Root = root };
         var items = entries.ToList();
         List<(Vector3 Min, Vector3 Max)> bounds = items.Select(i => Bounds(i.Template)).ToList();
-        float slot = effects ? 2.6f : fit ? 1.6f : bounds.Max(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z)) * 1.15f + 0.4f;
+        float slot = effects ? 2.6f : fit ? 1.9f : bounds.Max(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z)) * 1.15f + 0.4f;
         float x = -(items.Count - 1) * slot / 2;
         float tallest = 0;
         for (int i = 0; i < items.Count; i++, x += slot)
         {
             (Vector3 min, Vector3 max) = bounds[i];
             float size = MathF.Max(MathF.Max(max.X - min.X, max.Z - min.Z), max.Y - min.Y);
-            float scale = fit && size > 1e-4f ? 1.2f / size : 1f;
+            float scale = fit && size > 1e-4f ? 1.5f / size : 1f;
             SceneObject stand = scene.CreateObject(items[i].Name + "Stand", root);
             stand.Transform.LocalPosition = new Vector3(x, 0, 0);
             Models.Draw(stand, TurntableMesh, kit.Materials.Lit);
