@@ -11,5 +11,6 @@ public static class ContentScenes
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
+        GalleryScene.Register(engine.Scenes);
     }
 }
