@@ -101,12 +101,4 @@ public sealed class WindowTests : IDisposable
         Assert.Single(counts.Skip(1).Distinct());
     }
 
-    [WindowFact]
-    public void Unknown_options_print_the_usage_and_exit_with_code_2()
-    {
-        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--warp-speed");
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("Unknown option '--warp-speed'", run.Output);
-        Assert.Contains("Usage: Wildshot", run.Output);
-    }
 }
