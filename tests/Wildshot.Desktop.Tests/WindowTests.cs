@@ -50,6 +50,12 @@ public sealed class WindowTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "panel.txt"), """
             wait 5f
             screenshot day.png
+            press SandboxButton
+            wait 1f
+            screenshot pressed.png
+            release SandboxButton
+            wait 1f
+            click LockedButton
             click SandboxButton
             click NightToggle
             wait 2f
@@ -82,6 +88,8 @@ public sealed class WindowTests : IDisposable
             Assert.DoesNotContain("No audio device", run.Output);
 
         Assert.Contains("Button clicked (1)", run.Output);
+        Assert.Contains("Button clicked (2)", run.Output);
+        Assert.DoesNotContain("Locked button clicked", run.Output);
         MatchCollection values = Regex.Matches(run.Output, @"Slider value ([0-9.]+)");
         Assert.NotEmpty(values);
         Assert.InRange(float.Parse(values[^1].Groups[1].Value, CultureInfo.InvariantCulture), 340f, 380f);
@@ -89,6 +97,11 @@ public sealed class WindowTests : IDisposable
         Png day = Png.Read(Path.Combine(_folder, "day.png"));
         Png night = Png.Read(Path.Combine(_folder, "night.png"));
         Png unarmed = Png.Read(Path.Combine(_folder, "unarmed.png"));
+        Png pressed = Png.Read(Path.Combine(_folder, "pressed.png"));
+        // The button (panel top left, in reference units at 1280x720) is drawn darker while pressed;
+        // the locked button is faded into the panel.
+        Assert.True(pressed.Brightness(60, 90, 300, 96) < day.Brightness(60, 90, 300, 96) - 20, "pressed state drawn");
+        Assert.True(day.Brightness(60, 300, 300, 306) < day.Brightness(60, 90, 300, 96) - 40, "disabled state drawn");
         // A darker ambient colour darkens the lit terrain.
         Assert.True(night.Brightness(0, 560, 600, 720) < day.Brightness(0, 560, 600, 720) - 8, "ambient colour changes the frame");
         // The weapon camera's object switched off: its camera draws nothing, the rifle is gone.

@@ -6,7 +6,7 @@ namespace Wildshot.Content.Scenes;
 /// <summary>
 /// The Sandbox's control panel: a button that counts clicks, a toggle for a night look (dark ambient
 /// light), a toggle that switches the weapon camera off, a slider for the fog distance with a bar that
-/// shows it, and a round timer filled by a radial image.
+/// shows it, a button that is not interactable, and a round timer filled by a radial image.
 /// </summary>
 internal static class SandboxPanel
 {
@@ -17,7 +17,7 @@ internal static class SandboxPanel
     {
         SceneObject root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
-        SceneObject panel = Rect(scene, "Panel", root, new Vector2(0, 0), new Vector2(320, 300), new Vector2(16, 16));
+        SceneObject panel = Rect(scene, "Panel", root, new Vector2(0, 0), new Vector2(320, 324), new Vector2(16, 16));
         Image background = panel.AddComponent<Image>();
         background.Color = PanelColor;
         background.CornerRadius = 10;
@@ -71,6 +71,12 @@ internal static class SandboxPanel
             fogLabel.Content = $"Fog distance {v:F0} m";
             scene.Engine.Log.Info("sandbox", $"Slider value {v:F1}");
         };
+
+        // A button that cannot be pressed, drawn in its disabled look.
+        Button locked = MakeButton(scene, panel, "LockedButton", "Locked", new Vector2(0, 264), out _);
+        locked.Interactable = false;
+        locked.Clicked += () => scene.Engine.Log.Info("sandbox", "Locked button clicked");
+        locked.Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(280, 40);
 
         SceneObject timer = Rect(scene, "Timer", root, new Vector2(1, 0), new Vector2(72, 72), new Vector2(-20, 20));
         Image ring = timer.AddComponent<Image>();
