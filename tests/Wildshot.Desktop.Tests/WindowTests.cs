@@ -50,6 +50,7 @@ public sealed class WindowTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "panel.txt"), """
             wait 5f
             screenshot day.png
+            wait 1f
             press SandboxButton
             wait 1f
             screenshot pressed.png
