@@ -54,6 +54,7 @@ public sealed class WindowTests : IDisposable
             press SandboxButton
             wait 1f
             screenshot pressed.png
+            wait 1f
             release SandboxButton
             wait 1f
             click LockedButton
@@ -101,8 +102,8 @@ public sealed class WindowTests : IDisposable
         Png pressed = Png.Read(Path.Combine(_folder, "pressed.png"));
         // The button (panel top left, in reference units at 1280x720) is drawn darker while pressed;
         // the locked button is faded into the panel.
-        Assert.True(pressed.Brightness(60, 90, 300, 96) < day.Brightness(60, 90, 300, 96) - 20, "pressed state drawn");
-        Assert.True(day.Brightness(60, 300, 300, 306) < day.Brightness(60, 90, 300, 96) - 40, "disabled state drawn");
+        Assert.True(pressed.Brightness(60, 90, 300, 96) < day.Brightness(60, 90, 300, 96) - 20, $"pressed state drawn: {pressed.Brightness(60, 90, 300, 96):F1} vs {day.Brightness(60, 90, 300, 96):F1}");
+        Assert.True(day.Brightness(60, 300, 300, 306) < day.Brightness(60, 90, 300, 96) - 40, $"disabled state drawn: {day.Brightness(60, 300, 300, 306):F1} vs {day.Brightness(60, 90, 300, 96):F1}");
         // A darker ambient colour darkens the lit terrain.
         Assert.True(night.Brightness(0, 560, 600, 720) < day.Brightness(0, 560, 600, 720) - 8, "ambient colour changes the frame");
         // The weapon camera's object switched off: its camera draws nothing, the rifle is gone.
