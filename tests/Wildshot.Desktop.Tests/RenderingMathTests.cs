@@ -111,3 +111,47 @@ public class RenderingMathTests
         Assert.Equal(level, TerrainMeshes.LevelFor(distance, chunkSize: 32));
     }
 }
+
+public class ViewOrderTests
+{
+    private static List<Wildshot.Runtime.Camera> Cameras(params (string Name, float Depth, bool Replaces, float Width)[] specs)
+    {
+        var host = new HeadlessHost();
+        var cameras = new List<Wildshot.Runtime.Camera>();
+        host.Start(scene =>
+        {
+            foreach ((string name, float depth, bool replaces, float width) in specs)
+            {
+                Wildshot.Runtime.Camera c = scene.CreateObject(name).AddComponent<Wildshot.Runtime.Camera>();
+                c.Depth = depth;
+                c.ReplacesLowerViews = replaces;
+                c.Viewport = new Vector4(0, 0, width, 1);
+                cameras.Add(c);
+            }
+        });
+        return cameras;
+    }
+
+    private static string[] Drawn(List<Wildshot.Runtime.Camera> cameras)
+    {
+        int first = SceneRenderer.OrderViews(cameras);
+        return cameras.Skip(first).Select(c => c.Name).ToArray();
+    }
+
+    [Fact]
+    public void Views_draw_by_depth_keeping_scene_order_for_equal_depths()
+    {
+        Assert.Equal(new[] { "main", "a", "b", "weapon" },
+            Drawn(Cameras(("weapon", 1, false, 1), ("a", 0.5f, false, 1), ("main", 0, false, 1), ("b", 0.5f, false, 1))));
+    }
+
+    [Fact]
+    public void A_full_window_scope_view_is_drawn_instead_of_the_views_below_it_not_over_them()
+    {
+        Assert.Equal(new[] { "scope", "hud" },
+            Drawn(Cameras(("main", 0, false, 1), ("weapon", 1, false, 1), ("scope", 2, true, 1), ("hud", 3, false, 1))));
+        // A scope that covers only part of the window leaves the views below it visible.
+        Assert.Equal(new[] { "main", "weapon", "scope" },
+            Drawn(Cameras(("main", 0, false, 1), ("weapon", 1, false, 1), ("scope", 2, true, 0.5f))));
+    }
+}

@@ -103,16 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         Scene scene = engine.ActiveScene;
         Collect(scene);
 
-        _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        int first = 0;
-        for (int i = _cameras.Count - 1; i >= 0; i--)
-        {
-            if (_cameras[i].ReplacesLowerViews && CoversWindow(_cameras[i].Viewport))
-            {
-                first = i;
-                break;
-            }
-        }
+        int first = OrderViews(_cameras);
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         for (int i = first; i < _cameras.Count; i++)
@@ -139,6 +130,24 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Call when a new scene starts: a few frames later, meshes and textures only the old scene drew are unloaded.</summary>
     public void SceneStarted() => _sceneStartFrame = _cache.Frame + 1;
+
+    /// <summary>
+    /// Sorts cameras by depth (stable: equal depths keep scene order) and returns the index of the first
+    /// one to draw: a camera that replaces lower views and covers the whole window (a scope) hides every
+    /// camera below it, so they are not drawn at all.
+    /// </summary>
+    public static int OrderViews(List<Camera> cameras)
+    {
+        Camera[] stable = cameras.OrderBy(c => c.Depth).ToArray();
+        cameras.Clear();
+        cameras.AddRange(stable);
+        for (int i = cameras.Count - 1; i >= 0; i--)
+        {
+            if (cameras[i].ReplacesLowerViews && CoversWindow(cameras[i].Viewport))
+                return i;
+        }
+        return 0;
+    }
 
     private static bool CoversWindow(Vector4 v) => v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1;
 
