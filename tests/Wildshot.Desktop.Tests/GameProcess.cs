@@ -19,32 +19,19 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
         string xvfb = WindowFactAttribute.FindXvfb() ?? throw new InvalidOperationException(WindowFactAttribute.NoDisplayReason);
-        for (int attempt = 0; attempt < 5 && Display is null; attempt++)
+        // -displayfd: Xvfb picks a free display number and writes it to stdout once it accepts clients.
+        var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            info.ArgumentList.Add(a);
+        _server = Process.Start(info)!;
+        _server.BeginErrorReadLine();
+        Task<string?> line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
         {
-            int number = 140 + (Environment.ProcessId + attempt * 17) % 300;
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
-                continue;
-            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-                info.ArgumentList.Add(a);
-            Process server = Process.Start(info)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !server.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
-                Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                if (!server.HasExited)
-                    server.Kill();
-                server.Dispose();
-                continue;
-            }
-            _server = server;
-            Display = $":{number}";
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 15 seconds.");
         }
-        if (Display is null)
-            throw new InvalidOperationException("Xvfb did not start.");
+        Display = ":" + line.Result.Trim();
     }
 
     public string? Display { get; }
