@@ -140,9 +140,6 @@ public sealed class CharacterMover : Collider
         Vector3 center = start + offset;
         float radius = _radius;
         float half = Math.Max(0, _height / 2 - radius);
-        float reach = motion.Length() + _stepOffset + half + radius + 1;
-        World.EnsureTerrainAround(center - new Vector3(reach), center + new Vector3(reach));
-
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         bool tryStep = IsGrounded && _stepOffset > 0 && horizontal.LengthSquared() > 1e-10f;
         var result = new MoveResult();
@@ -164,8 +161,6 @@ public sealed class CharacterMover : Collider
                 result.GroundNormal = n;
             }
         }
-
-        ClampToTerrain(ref end, half, radius, ref result);
 
         t.Position = end - offset;
         float dt = Time.DeltaTime;
@@ -200,6 +195,7 @@ public sealed class CharacterMover : Collider
     {
         float radius = _radius;
         float half = Math.Max(0, _height / 2 - radius);
+        TerrainCollider? terrain = World!.TerrainAt(center.X, center.Z);
         Vector3 pos = center;
         float lifted = 0;
         if (step)
@@ -210,11 +206,83 @@ public sealed class CharacterMover : Collider
         }
         if (motion.Y > 0)
             pos = Slide(pos, new Vector3(0, motion.Y, 0), Pass.Up, radius, half, ref result, record: true);
-        pos = Slide(pos, new Vector3(motion.X, 0, motion.Z), Pass.Across, radius, half, ref result, record: true);
+
+        var across = new Vector3(motion.X, 0, motion.Z);
+        Vector3 moved = Slide(pos, across, Pass.Across, radius, half, ref result, record: true);
+        if (terrain is not null)
+            moved = AcrossTerrain(terrain, pos, moved, radius, half, ref result);
+        pos = moved;
+
         float down = lifted + Math.Max(0, -motion.Y);
         if (down > 0)
+        {
             pos = Slide(pos, new Vector3(0, -down, 0), Pass.Down, radius, half, ref result, record: true);
+            if (terrain is not null && !result.GroundHit)
+                pos = OntoTerrain(terrain, pos, radius, half, ref result);
+        }
+        else if (terrain is not null)
+            pos.Y = Math.Max(pos.Y, LowestCenter(terrain, pos, radius, half, out _));
         return pos;
+    }
+
+    /// <summary>The lowest the capsule's centre may be over the terrain at its (x, z): its lower sphere resting on the local plane.</summary>
+    private static float LowestCenter(TerrainCollider terrain, Vector3 pos, float radius, float half, out Vector3 normal)
+    {
+        normal = terrain.SampleNormal(pos.X, pos.Z);
+        return terrain.SampleHeight(pos.X, pos.Z) + radius / Math.Max(normal.Y, 0.05f) + half;
+    }
+
+    /// <summary>Keeps a sideways move on the terrain: up walkable ground (or a step), never up ground too steep.</summary>
+    private Vector3 AcrossTerrain(TerrainCollider terrain, Vector3 from, Vector3 to, float radius, float half, ref MoveResult result)
+    {
+        float lowest = LowestCenter(terrain, to, radius, half, out Vector3 normal);
+        if (lowest <= to.Y + 1e-4f)
+            return to;
+        if (normal.Y >= CosLimit)
+        {
+            to.Y = lowest;
+            return to;
+        }
+        // Too steep: keep only the part of the move along the slope's contour.
+        result.Flags |= CollisionFlags.Sides;
+        var flat = new Vector3(normal.X, 0, normal.Z);
+        if (flat.LengthSquared() < 1e-8f)
+            return from;
+        flat = Vector3.Normalize(flat);
+        Vector3 move = to - from;
+        move.Y = 0;
+        move -= flat * Math.Min(0, Vector3.Dot(move, flat));
+        Vector3 slid = from + move;
+        float slidLowest = LowestCenter(terrain, slid, radius, half, out Vector3 slidNormal);
+        if (slidLowest <= slid.Y + 1e-4f)
+            return slid;
+        if (slidNormal.Y >= CosLimit)
+        {
+            slid.Y = slidLowest;
+            return slid;
+        }
+        return from;
+    }
+
+    /// <summary>Ends a downward move on the terrain: grounded on walkable ground, sliding down steep ground.</summary>
+    private Vector3 OntoTerrain(TerrainCollider terrain, Vector3 pos, float radius, float half, ref MoveResult result)
+    {
+        float lowest = LowestCenter(terrain, pos, radius, half, out Vector3 normal);
+        if (pos.Y > lowest + _skinWidth)
+            return pos;
+        if (normal.Y >= CosLimit)
+        {
+            result.GroundHit = true;
+            result.GroundNormal = normal;
+            pos.Y = Math.Max(pos.Y, lowest);
+            return pos;
+        }
+        // Steep ground: turn the blocked fall into a slide down the slope.
+        result.Flags |= CollisionFlags.Sides;
+        float blocked = lowest - pos.Y;
+        Vector3 slid = pos + new Vector3(normal.X, 0, normal.Z) * (Math.Max(blocked, 0) * normal.Y);
+        slid.Y = Math.Max(pos.Y, LowestCenter(terrain, slid, radius, half, out _));
+        return slid;
     }
 
     private Vector3 Slide(Vector3 pos, Vector3 motion, Pass pass, float radius, float half, ref MoveResult result, bool record)
@@ -269,21 +337,6 @@ public sealed class CharacterMover : Collider
                 break;
         }
         return pos;
-    }
-
-    /// <summary>Terrain tiles may be missing or the capsule may have started inside the ground: never end below the height field.</summary>
-    private void ClampToTerrain(ref Vector3 center, float half, float radius, ref MoveResult result)
-    {
-        if (World!.TerrainAt(center.X, center.Z) is not { } terrain)
-            return;
-        float ground = terrain.SampleHeight(center.X, center.Z);
-        float feet = center.Y - half - radius;
-        if (feet < ground - 0.05f)
-        {
-            center.Y = ground + half + radius + _skinWidth;
-            result.GroundHit = true;
-            result.GroundNormal = terrain.SampleNormal(center.X, center.Z);
-        }
     }
 
     internal override RigidBodyShape? CreateShape(Vector3 scale) => CapsuleCollider.CreateCapsule(_radius, _height, Vector3.One);

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private BodyState? _queryIgnore;
     private bool _collectAll;
+    private JVector _sweepDirection;
+    private float _sweepFloorY;
 
     /// <summary>
     /// Casts a ray and returns the closest hit within maxDistance on a layer of the mask; triggers are
@@ -155,7 +157,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sweeps a Y-up capsule (centre, radius, cylinder half length) along a displacement against solid
-    /// colliders and built terrain. Returns the travelled fraction and the surface normal facing the capsule.
+    /// colliders (terrain excluded). Returns the travelled fraction and the surface normal facing the capsule.
     /// </summary>
     internal bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 displacement, int layerMask, BodyState? ignore,
         out float fraction, out Vector3 normal, out Collider? collider)
@@ -169,6 +171,8 @@ public sealed partial class PhysicsWorld
         _queryIgnore = ignore;
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, direction = displacement;
+        _sweepDirection = JVector.Normalize(direction);
+        _sweepFloorY = center.Y - halfLength;
         bool found = World3D.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, direction, 1f, _sweepPre, _sweepPost,
             out IDynamicTreeProxy? proxy, out _, out _, out JVector sweepNormal, out float lambda);
         _queryIgnore = null;
@@ -177,15 +181,16 @@ public sealed partial class PhysicsWorld
         fraction = Math.Clamp(lambda, 0, 1);
         // The sweep's normal points from the capsule to the obstacle.
         normal = -(Vector3)sweepNormal;
-        if (normal.LengthSquared() > 1e-12f)
-            normal = Vector3.Normalize(normal);
+        // An accepted overlap has no normal: it faces back along the sweep.
+        normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -Vector3.Normalize(displacement);
         collider = (proxy as IColliderShape)?.Collider;
         return true;
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape shape)
+        // The mover meets terrain through the height field, not its triangles.
+        if (proxy is not ColliderShape shape)
             return false;
         Collider c = shape.Collider;
         if (c.IsTrigger || !Layers.Contains(_queryMask, c.Object.Layer))
@@ -193,10 +198,14 @@ public sealed partial class PhysicsWorld
         return _queryIgnore is null || c.Owner != _queryIgnore;
     }
 
-    private static bool SweepPostFilter(DynamicTree.SweepCastResult result)
+    private bool SweepPostFilter(DynamicTree.SweepCastResult result)
     {
-        // Ignore shapes the capsule already overlaps; it is pushed out of them separately.
-        return !(result.Lambda <= 0 && result.Normal.X == 0 && result.Normal.Y == 0 && result.Normal.Z == 0);
+        // Shapes the capsule already overlaps are ignored, except, when moving down, ground wholly under its lower
+        // sphere: sinking a little into a floor must not let it fall through.
+        if (result.Lambda <= 0 && result.Normal.X == 0 && result.Normal.Y == 0 && result.Normal.Z == 0)
+            return _sweepDirection.Y < -0.99f && result.Entity is { } entity && entity.WorldBoundingBox.Max.Y <= _sweepFloorY;
+        // Surfaces it only grazes (touching while moving along or away) do not block.
+        return JVector.Dot(result.Normal, _sweepDirection) > 1e-3f;
     }
 
     // ---- terrain helpers ------------------------------------------------------------------------

@@ -35,9 +35,7 @@ public sealed partial class PhysicsWorld
             return;
         foreach (BodyState s in _states)
         {
-            if (s.Jitter is not { } jb || (s.Kind != BodyKind.Simulated && s.Kind != BodyKind.Mover))
-                continue;
-            if (s.Kind == BodyKind.Simulated && (s.IsKinematic || !jb.IsActive))
+            if (s.Jitter is not { } jb || s.Kind != BodyKind.Simulated || s.IsKinematic || !jb.IsActive)
                 continue;
             if (!BoundsOf(jb, out Vector3 min, out Vector3 max))
                 continue;
