@@ -29,6 +29,7 @@ public sealed class CharacterMover : Collider
     private float _slopeLimit = 45f;
     private float _stepOffset = 0.4f;
     private float _skinWidth = 0.02f;
+    private bool _stepping;
 
     /// <summary>Tip-to-tip height of the capsule; may change every frame (crouching).</summary>
     public float Height
@@ -144,9 +145,10 @@ public sealed class CharacterMover : Collider
         bool tryStep = IsGrounded && _stepOffset > 0 && horizontal.LengthSquared() > 1e-10f;
         var result = new MoveResult();
         Vector3 end = Run(center, motion, tryStep, ref result);
-        if (tryStep && result.GroundHit && result.GroundNormal.Y < CosLimit && end.Y > center.Y + 1e-3f)
+        bool landed = result.GroundHit && result.GroundNormal.Y >= CosLimit;
+        if (tryStep && !landed && end.Y > center.Y + 1e-3f && !StandsOnLedge(end, ref result))
         {
-            // Stepping carried us up a slope too steep to walk: take the plain move instead.
+            // Stepping carried us up something we cannot stand on: take the plain move instead.
             result = new MoveResult();
             end = Run(center, motion, false, ref result);
         }
@@ -173,6 +175,19 @@ public sealed class CharacterMover : Collider
         }
         LastFlags = result.Flags;
         return result.Flags;
+    }
+
+    /// <summary>After a step the sweep may report the ledge's edge; a walkable top right under the capsule still counts.</summary>
+    private bool StandsOnLedge(Vector3 center, ref MoveResult result)
+    {
+        float reach = Math.Max(0, _height / 2) + _stepOffset;
+        if (World!.CastRay(center, -Vector3.UnitY, reach, CollisionMask, Owner, out RaycastHit hit) && hit.Normal.Y >= CosLimit)
+        {
+            result.GroundHit = true;
+            result.GroundNormal = hit.Normal;
+            return true;
+        }
+        return false;
     }
 
     private float CosLimit => MathF.Cos(_slopeLimit * MathF.PI / 180f) - 1e-4f;
@@ -216,7 +231,9 @@ public sealed class CharacterMover : Collider
         float down = lifted + Math.Max(0, -motion.Y);
         if (down > 0)
         {
+            _stepping = lifted > 0;
             pos = Slide(pos, new Vector3(0, -down, 0), Pass.Down, radius, half, ref result, record: true);
+            _stepping = false;
             if (terrain is not null && !result.GroundHit)
                 pos = OntoTerrain(terrain, pos, radius, half, ref result);
         }
@@ -294,13 +311,15 @@ public sealed class CharacterMover : Collider
             float length = motion.Length();
             if (length < 1e-6f)
                 break;
-            if (!World!.SweepCapsule(pos, radius, half, motion, CollisionMask, Owner, out float fraction, out Vector3 normal, out _))
+            Vector3 direction = motion / length;
+            // Sweep a skin further than the move so the capsule never ends closer than the skin.
+            float reach = length + _skinWidth;
+            if (!World!.SweepCapsule(pos, radius, half, direction * reach, CollisionMask, Owner, out float fraction, out Vector3 normal, out _))
             {
                 pos += motion;
                 break;
             }
-            Vector3 direction = motion / length;
-            float travel = Math.Max(0, fraction * length - _skinWidth);
+            float travel = Math.Clamp(fraction * reach - _skinWidth, 0, length);
             pos += direction * travel;
             if (normal.LengthSquared() < 1e-10f)
                 normal = -direction;
@@ -321,7 +340,8 @@ public sealed class CharacterMover : Collider
 
             Vector3 remaining = direction * (length - travel);
             Vector3 plane = normal;
-            if (pass == Pass.Down && walkable)
+            // Landing after a step may touch the ledge's edge: stay perched, the next move carries on over it.
+            if (pass == Pass.Down && (walkable || _stepping))
                 break;
             if (pass == Pass.Across && !walkable)
             {

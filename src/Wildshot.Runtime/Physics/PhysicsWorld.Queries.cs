@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
     private JVector _sweepDirection;
     private float _sweepFloorY;
 
+    /// <summary>How far the capsule's feet may have sunk into a floor that still counts as under it.</summary>
+    private const float FloorTolerance = 0.05f;
+
     /// <summary>
     /// Casts a ray and returns the closest hit within maxDistance on a layer of the mask; triggers are
     /// ignored, as are colliders the ray starts inside. A zero or non-finite direction is logged and hits nothing.
@@ -172,7 +175,7 @@ public sealed partial class PhysicsWorld
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, direction = displacement;
         _sweepDirection = JVector.Normalize(direction);
-        _sweepFloorY = center.Y - halfLength;
+        _sweepFloorY = center.Y - halfLength - radius + FloorTolerance;
         bool found = World3D.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, direction, 1f, _sweepPre, _sweepPost,
             out IDynamicTreeProxy? proxy, out _, out _, out JVector sweepNormal, out float lambda);
         _queryIgnore = null;
@@ -201,7 +204,7 @@ public sealed partial class PhysicsWorld
     private bool SweepPostFilter(DynamicTree.SweepCastResult result)
     {
         // Shapes the capsule already overlaps are ignored, except, when moving down, ground wholly under its lower
-        // sphere: sinking a little into a floor must not let it fall through.
+        // feet: sinking a little into a floor must not let it fall through.
         if (result.Lambda <= 0 && result.Normal.X == 0 && result.Normal.Y == 0 && result.Normal.Z == 0)
             return _sweepDirection.Y < -0.99f && result.Entity is { } entity && entity.WorldBoundingBox.Max.Y <= _sweepFloorY;
         // Surfaces it only grazes (touching while moving along or away) do not block.

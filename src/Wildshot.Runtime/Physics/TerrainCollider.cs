@@ -8,8 +8,9 @@ namespace Wildshot.Runtime;
 /// <summary>
 /// Collides with a <see cref="Runtime.HeightField"/> placed at its object's position (terrain does not rotate,
 /// scale or move once enabled). Rays, ground probes and navigation read the height field directly; bodies
-/// and the character mover collide with triangle tiles that are built only where they go, a tile of
-/// <see cref="TileCells"/> by TileCells cells at a time.
+/// collide with triangle tiles that are built only where they go, a tile of <see cref="TileCells"/> by
+/// TileCells cells at a time. All tiles share one triangle mesh (built in the background when the collider
+/// is enabled) so that bodies slide across tile seams as smoothly as inside a tile.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
@@ -19,6 +20,7 @@ public sealed class TerrainCollider : Collider
     private int _tilesX;
     private int _tilesZ;
     private Vector3 _offset;
+    private Task<TriangleMesh>? _mesh;
 
     public HeightField? HeightField
     {
@@ -104,6 +106,37 @@ public sealed class TerrainCollider : Collider
         _tilesX = (h.SamplesX - 1 + _tileCells - 1) / _tileCells;
         _tilesZ = (h.SamplesZ - 1 + _tileCells - 1) / _tileCells;
         _tiles = new BodyState?[_tilesX * _tilesZ];
+        Vector3 offset = _offset;
+        _mesh = Task.Run(() => BuildMesh(h, offset));
+    }
+
+    /// <summary>The whole surface as one mesh: cell (i, j) holds triangles 2·(j·cellsX + i) and the one after.</summary>
+    private static TriangleMesh BuildMesh(HeightField h, Vector3 offset)
+    {
+        int nx = h.SamplesX, nz = h.SamplesZ;
+        var vertices = new JVector[nx * nz];
+        Vector3 o = h.Origin + offset;
+        for (int j = 0; j < nz; j++)
+        {
+            for (int i = 0; i < nx; i++)
+                vertices[j * nx + i] = new JVector(o.X + i * h.CellSize, h.GetHeight(i, j) + offset.Y, o.Z + j * h.CellSize);
+        }
+        var indices = new int[(nx - 1) * (nz - 1) * 6];
+        int k = 0;
+        for (int j = 0; j < nz - 1; j++)
+        {
+            for (int i = 0; i < nx - 1; i++)
+            {
+                int v00 = j * nx + i, v10 = v00 + 1, v01 = v00 + nx, v11 = v01 + 1;
+                indices[k++] = v00;
+                indices[k++] = v01;
+                indices[k++] = v10;
+                indices[k++] = v10;
+                indices[k++] = v01;
+                indices[k++] = v11;
+            }
+        }
+        return new TriangleMesh(vertices, indices, false);
     }
 
     /// <summary>Removes the built tiles from the world.</summary>
@@ -123,6 +156,7 @@ public sealed class TerrainCollider : Collider
     internal void ForgetTiles()
     {
         _tiles = null;
+        _mesh = null;
         BuiltTileCount = 0;
         BuiltTriangleCount = 0;
     }
@@ -163,36 +197,19 @@ public sealed class TerrainCollider : Collider
             return false;
         int i0 = ti * _tileCells, j0 = tj * _tileCells;
         int i1 = Math.Min(i0 + _tileCells, h.SamplesX - 1), j1 = Math.Min(j0 + _tileCells, h.SamplesZ - 1);
-        int nx = i1 - i0 + 1, nz = j1 - j0 + 1;
-        var vertices = new JVector[nx * nz];
-        Vector3 o = h.Origin + _offset;
-        for (int j = 0; j < nz; j++)
+        TriangleMesh mesh = _mesh!.Result;
+        int cellsX = h.SamplesX - 1;
+        var shapes = new RigidBodyShape[(i1 - i0) * (j1 - j0) * 2];
+        int t = 0;
+        for (int j = j0; j < j1; j++)
         {
-            for (int i = 0; i < nx; i++)
+            for (int i = i0; i < i1; i++)
             {
-                int gi = i0 + i, gj = j0 + j;
-                vertices[j * nx + i] = new JVector(o.X + gi * h.CellSize, h.GetHeight(gi, gj) + _offset.Y, o.Z + gj * h.CellSize);
+                int first = 2 * (j * cellsX + i);
+                shapes[t++] = new TerrainTriangleShape(mesh, first, this);
+                shapes[t++] = new TerrainTriangleShape(mesh, first + 1, this);
             }
         }
-        var indices = new int[(nx - 1) * (nz - 1) * 6];
-        int k = 0;
-        for (int j = 0; j < nz - 1; j++)
-        {
-            for (int i = 0; i < nx - 1; i++)
-            {
-                int v00 = j * nx + i, v10 = v00 + 1, v01 = v00 + nx, v11 = v01 + 1;
-                indices[k++] = v00;
-                indices[k++] = v01;
-                indices[k++] = v10;
-                indices[k++] = v10;
-                indices[k++] = v01;
-                indices[k++] = v11;
-            }
-        }
-        var mesh = new TriangleMesh(vertices, indices, true);
-        var shapes = new RigidBodyShape[mesh.Indices.Length];
-        for (int t = 0; t < shapes.Length; t++)
-            shapes[t] = new TerrainTriangleShape(mesh, t, this);
 
         var state = new BodyState(BodyKind.TerrainTile, Object) { Single = this };
         Jitter2.Dynamics.RigidBody body = World.World3D.CreateRigidBody();
