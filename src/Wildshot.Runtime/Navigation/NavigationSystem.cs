@@ -71,7 +71,7 @@ public sealed class NavigationSystem
             return null;
         }
         _grid = NavigationGrid.Build(terrain, physics.StaticColliders().ToList(), Settings, _engine.Log);
-        CancelAll();
+        RestartCurrent();
         if (_grid is not null)
         {
             _cost = new float[_grid.CellCount];
@@ -132,19 +132,32 @@ public sealed class NavigationSystem
         }
     }
 
+    /// <summary>The grid is rebuilt on next need; a search in progress starts again on the new grid.</summary>
     internal void TerrainChanged()
     {
         _grid = null;
         _bakeTried = false;
-        CancelAll();
+        RestartCurrent();
     }
 
-    internal void SceneEnded() => TerrainChanged();
-
-    private void CancelAll()
+    internal void SceneEnded()
     {
+        _grid = null;
+        _bakeTried = false;
+        foreach (PathRequest r in _queue)
+            r.Queued = false;
         _queue.Clear();
         _current = null;
+        _open.Clear();
+    }
+
+    private void RestartCurrent()
+    {
+        if (_current is { } current)
+        {
+            _current = null;
+            Request(current);
+        }
         _open.Clear();
     }
 
