@@ -39,6 +39,9 @@ public sealed class NavigationSystem
     /// <summary>Grid cells a frame may spend on searches, for all agents together.</summary>
     public int ExpansionsPerFrame { get; set; } = 20_000;
 
+    /// <summary>Milliseconds a frame may spend on searches, for all agents together (checked every few hundred cells).</summary>
+    public double MillisecondsPerFrame { get; set; } = 1.0;
+
     /// <summary>The grid in use; built on first need from the first terrain of the scene.</summary>
     public NavigationGrid? Grid
     {
@@ -99,12 +102,20 @@ public sealed class NavigationSystem
         if (_updatedFrame == frame)
             return;
         _updatedFrame = frame;
-        Run(ExpansionsPerFrame);
+        long start = Stopwatch.GetTimestamp();
+        Run(ExpansionsPerFrame, MillisecondsPerFrame);
+        LastUpdateMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>Runs searches until the budget is spent or nothing is left (also for tools and tests).</summary>
-    public void Run(int expansionBudget)
+    /// <summary>Milliseconds the searches of the latest frame took.</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+
+    /// <summary>Runs searches until either budget is spent or nothing is left (also for tools and tests).</summary>
+    public void Run(int expansionBudget, double millisecondBudget = double.PositiveInfinity)
     {
+        long deadline = double.IsFinite(millisecondBudget)
+            ? Stopwatch.GetTimestamp() + (long)(millisecondBudget * Stopwatch.Frequency / 1000.0)
+            : long.MaxValue;
         NavigationGrid? grid = Grid;
         if (grid is null)
         {
@@ -128,9 +139,14 @@ public sealed class NavigationSystem
                 if (!Begin(grid, next))
                     continue;
             }
-            budget = Expand(grid, budget);
+            budget = Expand(grid, Math.Min(budget, TimeSlice)) + Math.Max(0, budget - TimeSlice);
+            if (Stopwatch.GetTimestamp() > deadline)
+                return;
         }
     }
+
+    /// <summary>Cells expanded between looks at the clock.</summary>
+    private const int TimeSlice = 256;
 
     /// <summary>The grid is rebuilt on next need; a search in progress starts again on the new grid.</summary>
     internal void TerrainChanged()
@@ -251,7 +267,8 @@ public sealed class NavigationSystem
     {
         int dx = Math.Abs(index % grid.Width - _goalIndex % grid.Width);
         int dz = Math.Abs(index / grid.Width - _goalIndex / grid.Width);
-        return Math.Max(dx, dz) + (Diagonal - 1) * Math.Min(dx, dz);
+        // A hair above the true distance breaks ties towards the goal, so open ground is not searched in a wide fan.
+        return (Math.Max(dx, dz) + (Diagonal - 1) * Math.Min(dx, dz)) * 1.001f;
     }
 
     private void Finish(NavigationGrid grid, int endIndex)
@@ -287,13 +304,12 @@ public sealed class NavigationSystem
         {
             int furthest = anchor + 1;
             int limit = Math.Min(points.Count - 1, anchor + lookAhead);
-            for (int j = limit; j > anchor + 1; j--)
+            // Reach as far as a straight line stays walkable (greedy, nearest first: cheap in open country).
+            for (int j = anchor + 2; j <= limit; j++)
             {
-                if (grid.IsLineWalkable(points[anchor], points[j]))
-                {
-                    furthest = j;
+                if (!grid.IsLineWalkable(points[anchor], points[j]))
                     break;
-                }
+                furthest = j;
             }
             corners.Add(points[furthest]);
             anchor = furthest;

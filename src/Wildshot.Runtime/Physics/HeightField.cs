@@ -159,63 +159,79 @@ public sealed class HeightField
         }
     }
 
+    /// <summary>
+    /// Within one cell the surface along the ray is linear on each side of the diagonal, and so is the ray's
+    /// height above it: a change of sign from above to below is the hit, found exactly by interpolation.
+    /// </summary>
     private bool TestCell(int i, int j, Vector3 o, Vector3 d, float tMin, float tMax, out float distance, out Vector3 normal)
     {
         distance = 0;
         normal = Vector3.Zero;
-        float h00 = GetHeight(i, j), h10 = GetHeight(i + 1, j), h01 = GetHeight(i, j + 1), h11 = GetHeight(i + 1, j + 1);
-        float yA = o.Y + d.Y * Math.Max(tMin, 0), yB = o.Y + d.Y * tMax;
-        float cellMax = Math.Max(Math.Max(h00, h10), Math.Max(h01, h11));
-        float cellMin = Math.Min(Math.Min(h00, h10), Math.Min(h01, h11));
-        if (Math.Min(yA, yB) > cellMax + 1e-4f || Math.Max(yA, yB) < cellMin - 1e-4f)
+        int row = j * SamplesX + i;
+        float oy = Origin.Y;
+        float h00 = _heights[row] + oy, h10 = _heights[row + 1] + oy;
+        float h01 = _heights[row + SamplesX] + oy, h11 = _heights[row + SamplesX + 1] + oy;
+        tMin = Math.Max(tMin, 0);
+        float yA = o.Y + d.Y * tMin, yB = o.Y + d.Y * tMax;
+        if (Math.Min(yA, yB) > Math.Max(Math.Max(h00, h10), Math.Max(h01, h11)) + 1e-4f)
             return false;
         float x0 = Origin.X + i * CellSize, z0 = Origin.Z + j * CellSize;
-        var p00 = new Vector3(x0, h00, z0);
-        var p10 = new Vector3(x0 + CellSize, h10, z0);
-        var p01 = new Vector3(x0, h01, z0 + CellSize);
-        var p11 = new Vector3(x0 + CellSize, h11, z0 + CellSize);
-        bool hit = false;
-        float best = float.MaxValue;
-        if (RayTriangle(o, d, p00, p01, p10, out float ta, out Vector3 na) && ta <= tMax && ta < best)
+        float inv = 1f / CellSize;
+
+        float tDiagonal = float.NaN;
+        float dSum = d.X + d.Z;
+        if (MathF.Abs(dSum) > 1e-9f)
         {
-            best = ta;
-            normal = na;
-            hit = true;
+            float t = (CellSize + x0 + z0 - o.X - o.Z) / dSum;
+            if (t > tMin && t < tMax)
+                tDiagonal = t;
         }
-        if (RayTriangle(o, d, p10, p01, p11, out float tb, out Vector3 nb) && tb <= tMax && tb < best)
+        float t0 = tMin;
+        float f0 = Above(t0);
+        if (!float.IsNaN(tDiagonal))
         {
-            best = tb;
-            normal = nb;
-            hit = true;
+            float f1 = Above(tDiagonal);
+            if (Crossed(t0, f0, tDiagonal, f1, ref distance))
+            {
+                normal = NormalAt(t0, tDiagonal);
+                return true;
+            }
+            t0 = tDiagonal;
+            f0 = f1;
         }
-        distance = best;
-        return hit;
+        float fEnd = Above(tMax);
+        if (Crossed(t0, f0, tMax, fEnd, ref distance))
+        {
+            normal = NormalAt(t0, tMax);
+            return true;
+        }
+        return false;
+
+        // Height of the ray above the surface at parameter t.
+        float Above(float t)
+        {
+            float fx = Math.Clamp((o.X + d.X * t - x0) * inv, 0, 1), fz = Math.Clamp((o.Z + d.Z * t - z0) * inv, 0, 1);
+            float h = fx + fz <= 1
+                ? h00 + (h10 - h00) * fx + (h01 - h00) * fz
+                : h11 + (h01 - h11) * (1 - fx) + (h10 - h11) * (1 - fz);
+            return o.Y + d.Y * t - h;
+        }
+
+        Vector3 NormalAt(float ta, float tb)
+        {
+            float t = (ta + tb) * 0.5f;
+            float fx = (o.X + d.X * t - x0) * inv, fz = (o.Z + d.Z * t - z0) * inv;
+            return fx + fz <= 1
+                ? Vector3.Normalize(new Vector3(-(h10 - h00), CellSize, -(h01 - h00)))
+                : Vector3.Normalize(new Vector3(-(h11 - h01), CellSize, -(h11 - h10)));
+        }
     }
 
-    /// <summary>One-sided ray against a counter-clockwise (seen from above) triangle.</summary>
-    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    private static bool Crossed(float ta, float fa, float tb, float fb, ref float distance)
     {
-        t = 0;
-        Vector3 e1 = b - a, e2 = c - a;
-        normal = Vector3.Cross(e1, e2);
-        float facing = Vector3.Dot(normal, d);
-        if (facing >= -1e-12f)
+        if (fa < 0 || fb >= 0)
             return false;
-        Vector3 p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        float inv = 1f / det;
-        Vector3 s = o - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < -1e-5f || u > 1 + 1e-5f)
-            return false;
-        Vector3 q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, q) * inv;
-        if (v < -1e-5f || u + v > 1 + 1e-5f)
-            return false;
-        t = Vector3.Dot(e2, q) * inv;
-        if (t < 0)
-            return false;
-        normal = Vector3.Normalize(normal);
+        distance = ta + fa / (fa - fb) * (tb - ta);
         return true;
     }
 

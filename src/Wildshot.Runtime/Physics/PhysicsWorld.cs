@@ -68,7 +68,22 @@ public sealed partial class PhysicsWorld
     public NavigationSystem Navigation { get; }
 
     /// <summary>Bodies in the world, static colliders and terrain tiles included.</summary>
-    public int WorldBodyCount => _world?.RigidBodies.Count ?? 0;
+    public int WorldBodyCount
+    {
+        get
+        {
+            int count = 0;
+            if (_world is not null)
+            {
+                foreach (JBody body in _world.RigidBodies)
+                {
+                    if (body.Tag is BodyState)
+                        count++;
+                }
+            }
+            return count;
+        }
+    }
 
     /// <summary>Physics steps taken since the engine started.</summary>
     public long StepCount => _stepIndex;
@@ -127,7 +142,7 @@ public sealed partial class PhysicsWorld
         if (!_structureDirty)
             return;
         _structureDirty = false;
-        World world = World3D;
+        _ = World3D;
 
         foreach (RigidBody rb in _pendingBodies.ToArray())
             UpdateBody(rb);
@@ -140,7 +155,6 @@ public sealed partial class PhysicsWorld
         foreach (BodyState s in _dirtyStates)
             RebuildShapes(s);
         _dirtyStates.Clear();
-        _ = world;
     }
 
     private void UpdateBody(RigidBody rb)

@@ -15,7 +15,7 @@ namespace Wildshot.Runtime;
 public sealed class TerrainCollider : Collider
 {
     private HeightField? _heightField;
-    private int _tileCells = 32;
+    private int _tileCells = 16;
     private BodyState?[]? _tiles;
     private int _tilesX;
     private int _tilesZ;
@@ -88,6 +88,9 @@ public sealed class TerrainCollider : Collider
                 BuildTile(ti, tj);
         }
     }
+
+    /// <summary>Blocks until the background build of the collision mesh is done (scene loading, benchmarks).</summary>
+    public void WaitForMesh() => _mesh?.Wait();
 
     internal override RigidBodyShape? CreateShape(Vector3 scale) => null;
 

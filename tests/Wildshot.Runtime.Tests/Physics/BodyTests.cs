@@ -190,4 +190,46 @@ public class BodyTests
         host.Step();
         Assert.Equal(1, body.Velocity.X, 4);
     }
+
+    [Fact]
+    public void A_new_scene_starts_with_a_fresh_world()
+    {
+        HeadlessHost host = Host();
+        host.Start(scene => Body(Box(scene, "Old", new Vector3(0, 5, 0), Vector3.One)), "First");
+        host.Step(10);
+        RigidBody fresh = null!;
+        host.Start(scene =>
+        {
+            Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            fresh = Body(Box(scene, "New", new Vector3(0, 3, 0), Vector3.One));
+        }, "Second");
+        host.StepSeconds(2);
+
+        Assert.InRange(fresh.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(2, host.Engine.Physics.WorldBodyCount);
+        Assert.Equal(0, host.Log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Disabling_a_child_collider_takes_it_out_of_its_compound_body()
+    {
+        HeadlessHost host = Host();
+        SceneObject arm = null!;
+        host.Start(scene =>
+        {
+            SceneObject root = scene.CreateObject("Root");
+            Body(root, gravity: false).IsKinematic = true;
+            Box(scene, "Trunk", new Vector3(0, 0, 5), Vector3.One, root);
+            arm = Box(scene, "Arm", new Vector3(3, 0, 5), Vector3.One, root);
+        });
+        PhysicsWorld physics = host.Engine.Physics;
+        Assert.True(physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, 10, out RaycastHit before));
+        Assert.Equal("Root", before.Node.Name);
+
+        arm.SetActive(false);
+        Assert.False(physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, 10, out _));
+        arm.SetActive(true);
+        Assert.True(physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, 10, out RaycastHit after));
+        Assert.Same(arm, after.Collider.Object);
+    }
 }

@@ -84,8 +84,7 @@ public class NavigationTests
     {
         (HeadlessHost host, NavigationAgent agent, TerrainCollider terrain) = Scene();
         agent.Destination = new Vector3(goalX, 0, goalZ);
-        host.Step();
-        Assert.True(agent.HasPath);
+        Assert.True(host.StepUntil(() => agent.HasPath, 60));
         NavigationGrid grid = host.Engine.Physics.Navigation.Grid!;
         for (int k = 1; k < agent.Corners.Count; k++)
             Assert.True(grid.IsLineWalkable(agent.Corners[k - 1], agent.Corners[k]));
