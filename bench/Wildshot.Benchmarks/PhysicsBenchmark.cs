@@ -18,16 +18,18 @@ internal static class PhysicsBenchmark
     private static float Height(float x, float z) =>
         12 * MathF.Sin(x * 0.004f) * MathF.Cos(z * 0.005f) + 3 * MathF.Sin(x * 0.031f + 1) * MathF.Sin(z * 0.027f) + 0.6f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.17f);
 
-    public static void Run(string[] args)
+    /// <summary>Path searches may spend this much of each frame.</summary>
+    private const double SearchBudgetMilliseconds = 1.0;
+
+    public static void Run()
     {
         Console.WriteLine($"physics benchmark: terrain {Samples}x{Samples} samples, {CellSize} m cells ({(Samples - 1) * CellSize} m square)");
         var clock = Stopwatch.StartNew();
         HeightField field = HeightField.FromFunction(Samples, Samples, CellSize, Height, new Vector3(-500, 0, -500));
         Console.WriteLine($"height field from a function: {clock.Elapsed.TotalMilliseconds:0.0} ms");
 
-        double budget = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out double b) ? b : 1.0;
         MeasureFullTerrainBuild(field);
-        RunBusyLevel(field, budget);
+        RunBusyLevel(field, SearchBudgetMilliseconds);
     }
 
     private static void MeasureFullTerrainBuild(HeightField field)

@@ -1,18 +1,28 @@
 namespace Wildshot.Benchmarks;
 
+/// <summary>
+/// Benchmarks, run in Release: `dotnet run -c Release --project bench/Wildshot.Benchmarks -- MODE`.
+/// Figures go into the notes of the work they measure; nothing here is asserted by tests.
+/// </summary>
 public static class Program
 {
+    private static readonly Dictionary<string, (string Description, Action Run)> Modes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["core"] = ("frame cost of components and sequences, copy churn", CoreBenchmark.Run),
+        ["kit"] = ("time and memory of building the content kit", KitBenchmark.Run),
+        ["physics"] = ("a busy level's physics step, ray casts, terrain and navigation builds", PhysicsBenchmark.Run),
+    };
+
     public static int Main(string[] args)
     {
-        string mode = args.Length > 0 ? args[0] : "";
-        switch (mode)
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var mode))
         {
-            case "physics":
-                PhysicsBenchmark.Run(args.Skip(1).ToArray());
-                return 0;
-            default:
-                Console.WriteLine("usage: Wildshot.Benchmarks <mode>; modes: physics");
-                return mode.Length == 0 ? 0 : 1;
+            Console.WriteLine("usage: Wildshot.Benchmarks MODE");
+            foreach ((string name, (string description, _)) in Modes)
+                Console.WriteLine($"  {name,-10} {description}");
+            return args.Length == 0 ? 0 : 2;
         }
+        mode.Run();
+        return 0;
     }
 }

@@ -196,7 +196,7 @@ public sealed class NavigationAgent : Component
     {
         if (direction.LengthSquared() < 1e-10f)
             return;
-        Quaternion target = Transform.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+        Quaternion target = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         Quaternion current = Transform.Rotation;
         float maxStep = AngularSpeed > 0 ? AngularSpeed * MathF.PI / 180f * dt : float.MaxValue;
         float dot = Math.Clamp(MathF.Abs(Quaternion.Dot(current, target)), 0, 1);

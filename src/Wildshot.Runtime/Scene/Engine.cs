@@ -9,13 +9,16 @@ public sealed class EngineOptions
 
     /// <summary>When true an exception in a component hook propagates (tests); otherwise it is logged.</summary>
     public bool RethrowComponentErrors { get; init; }
+
+    /// <summary>The host's sound output; none runs the game silent.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
 }
 
 /// <summary>
 /// The game runtime's heart: it owns the running scene, the clocks, input, physics and the
 /// per-frame schedule. One <see cref="Tick"/> is one frame, in this order:
-/// 1 input snapshot; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
-/// 3 pending OnStart; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
+/// 1 input snapshot, and sound moves on by the real time since the last frame; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
+/// 3 pending OnStart, then pointer events of the user interface; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
 /// this frame; 8 a requested scene switch.
 /// </summary>
 public sealed class Engine
@@ -36,6 +39,8 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
+        UI = new UserInterface(this);
+        Audio = new AudioSystem(options.AudioBackend);
         ActiveScene = new Scene(this, EmptySceneName) { IsRunning = true };
     }
 
@@ -52,6 +57,12 @@ public sealed class Engine
     public Services Services { get; } = new();
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Layout and pointer routing of the running scene's canvases.</summary>
+    public UserInterface UI { get; }
+
+    /// <summary>Sound sources and the host's sound output.</summary>
+    public AudioSystem Audio { get; }
 
     public bool RethrowComponentErrors { get; }
 
@@ -83,6 +94,7 @@ public sealed class Engine
         {
             int steps = Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
+            Audio.Update(Time.RealDeltaTime);
             for (int i = 0; i < steps; i++)
             {
                 Time.InPhysicsStep = true;
@@ -97,6 +109,7 @@ public sealed class Engine
                 }
             }
             Lifecycle.RunPendingStarts();
+            UI.ProcessPointer();
             Lifecycle.RunFrame();
             Sequences.RunDue();
             DelayedCalls.RunDue();
@@ -292,6 +305,7 @@ public sealed class Engine
         DelayedCalls.Clear();
         Lifecycle.Clear();
         Physics.SceneEnded();
+        UI.SceneEnded();
 
         ActiveScene = scene;
         scene.IsRunning = true;
@@ -305,7 +319,7 @@ public sealed class Engine
     {
         if (_removals.Count == 0)
             return;
-        double now = Time.TimeSinceStart + 1e-9;
+        double now = Time.TimeSinceStart + GameTime.DeadlineTolerance;
         // Removals requested by OnRemove hooks during this pass wait for the next frame.
         PendingRemoval[] due = _removals.Where(r => r.Due <= now).ToArray();
         if (due.Length == 0)

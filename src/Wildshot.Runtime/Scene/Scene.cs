@@ -25,6 +25,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>Ambient light, fog and sky of this scene; changeable while it runs.</summary>
+    public RenderSettings Render { get; } = new();
+
     /// <summary>Creates an object in this scene, at the root or under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -128,6 +131,13 @@ public sealed class Scene
         foreach (SceneObject root in _roots.ToArray())
             root.GetComponentsInChildren(result, includeInactive);
         return result;
+    }
+
+    /// <summary>Adds every component of a type on active objects to a list (no allocation of its own).</summary>
+    public void FindComponentsInto<T>(List<T> results) where T : class
+    {
+        foreach (SceneObject root in _roots)
+            root.GetComponentsInChildren(results, includeInactive: false);
     }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);

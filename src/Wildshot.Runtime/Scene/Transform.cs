@@ -119,6 +119,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Local rotation as Euler degrees (x pitch, y yaw, z roll); see <see cref="Rotations"/> for the convention.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World rotation as Euler degrees (x pitch, y yaw, z roll).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
     /// <summary>The world scale, ignoring any shear that rotated, non-uniformly scaled parents introduce.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
@@ -179,7 +193,7 @@ public sealed class Transform
         Vector3 direction = worldPoint - Position;
         if (direction.LengthSquared() < 1e-12f)
             return;
-        Rotation = LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+        Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
     }
 
     /// <summary>Finds a descendant by name; a path such as "Arms/Rifle" walks child by child.</summary>
@@ -295,21 +309,6 @@ public sealed class Transform
             _worldRotation = NormalizeSafe(Parent.Rotation * _localRotation);
         }
         _worldStale = false;
-    }
-
-    internal static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        Vector3 right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-10f)
-            right = Vector3.Cross(Vector3.UnitZ, forward).LengthSquared() > 1e-10f ? Vector3.Cross(Vector3.UnitZ, forward) : Vector3.UnitX;
-        right = Vector3.Normalize(right);
-        Vector3 trueUp = Vector3.Cross(forward, right);
-        var basis = new Matrix4x4(
-            right.X, right.Y, right.Z, 0,
-            trueUp.X, trueUp.Y, trueUp.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
     private static Quaternion NormalizeSafe(Quaternion q)
