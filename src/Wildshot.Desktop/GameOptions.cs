@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wildshot.Runtime;
 
 namespace Wildshot.Desktop;
 
@@ -127,16 +128,5 @@ public sealed class GameOptions
     }
 
     /// <summary>The data folder: --data-dir, else the platform's user data folder.</summary>
-    public string ResolveDataDirectory()
-    {
-        if (!string.IsNullOrEmpty(DataDirectory))
-            return Path.GetFullPath(DataDirectory);
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Wildshot");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Wildshot");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "wildshot");
-    }
+    public string ResolveDataDirectory() => DataFolders.ResolveDataFolder(DataDirectory);
 }

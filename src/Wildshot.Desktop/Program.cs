@@ -1,5 +1,6 @@
 using System.Reflection;
 using Wildshot.Desktop.Scripting;
+using Wildshot.Game;
 using Wildshot.Runtime;
 
 namespace Wildshot.Desktop;
@@ -69,6 +70,7 @@ public static class Program
             RandomSource.Shared.Reseed(seed);
         using var audio = new Audio.RaylibAudioBackend(log, enabled: !options.NoAudio);
         var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
+        SavedProgress.Store = new FileProgressStore(dataDirectory, log);
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,
