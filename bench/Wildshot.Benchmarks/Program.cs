@@ -1,10 +1,26 @@
 namespace Wildshot.Benchmarks;
 
+/// <summary>
+/// Benchmarks, run in Release: `dotnet run -c Release --project bench/Wildshot.Benchmarks -- MODE`.
+/// Figures go into the notes of the work they measure; nothing here is asserted by tests.
+/// </summary>
 public static class Program
 {
+    private static readonly Dictionary<string, (string Description, Action Run)> Modes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["core"] = ("frame cost of components and sequences, copy churn", CoreBenchmark.Run),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("no benchmarks yet");
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var mode))
+        {
+            Console.WriteLine("usage: Wildshot.Benchmarks MODE");
+            foreach ((string name, (string description, _)) in Modes)
+                Console.WriteLine($"  {name,-10} {description}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        mode.Run();
         return 0;
     }
 }

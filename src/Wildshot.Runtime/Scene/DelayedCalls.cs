@@ -49,7 +49,7 @@ internal sealed class DelayedCalls
     {
         if (_entries.Count == 0)
             return;
-        double now = _engine.Time.TimeSinceStart + 1e-9;
+        double now = _engine.Time.TimeSinceStart + GameTime.DeadlineTolerance;
         List<Entry>? due = null;
         foreach (Entry e in _entries)
         {

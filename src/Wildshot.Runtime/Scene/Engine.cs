@@ -311,7 +311,7 @@ public sealed class Engine
     {
         if (_removals.Count == 0)
             return;
-        double now = Time.TimeSinceStart + 1e-9;
+        double now = Time.TimeSinceStart + GameTime.DeadlineTolerance;
         // Removals requested by OnRemove hooks during this pass wait for the next frame.
         PendingRemoval[] due = _removals.Where(r => r.Due <= now).ToArray();
         if (due.Length == 0)

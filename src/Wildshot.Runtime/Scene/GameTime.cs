@@ -12,6 +12,9 @@ public sealed class GameTime
     /// <summary>The longest frame the game is handed; a longer stall is treated as this long.</summary>
     public const float DefaultMaxFrameTime = 0.1f;
 
+    /// <summary>Slack when comparing a clock with a deadline, so float delays summed in double still meet exactly.</summary>
+    internal const double DeadlineTolerance = 1e-5;
+
     private const double StepTolerance = 1e-7;
     private float _timeScale = 1f;
     private float _frameDelta;

@@ -109,7 +109,7 @@ public sealed class Sequence
 
     internal bool IsDue(Engine engine)
     {
-        const double tolerance = 1e-9;
+        const double tolerance = GameTime.DeadlineTolerance;
         return Waiting switch
         {
             WaitKind.Frame => engine.Time.FrameCount > YieldFrame,
