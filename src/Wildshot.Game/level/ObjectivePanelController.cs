@@ -17,21 +17,20 @@ public sealed class ObjectivePanelController : Component
 
     public AudioSource? typing;
 
-    private bool shown;
+    private bool typed;
 
     protected override void OnEnable() => instance = this;
 
     protected override void OnStart()
     {
         // The level controller may hand over its objective before this start runs; an empty objective
-        // has then already brought up its OK button, which must stay.
-        if (!shown)
+        // has then already been typed and brought up its OK button, which must stay.
+        if (!typed)
             OKButton?.SetActive(false);
     }
 
     public void ShowObjectivePanel(string message)
     {
-        shown = true;
         ObjPanel?.SetActive(true);
         typing?.Play();
         StartSequence(MessageWait(message ?? ""));
@@ -47,6 +46,7 @@ public sealed class ObjectivePanelController : Component
                 ObjText.Content += c;
             yield return null;
         }
+        typed = true;
         Time.TimeScale = 0;
         OKButton?.SetActive(true);
         typing?.Stop();

@@ -142,6 +142,19 @@ public class LevelSetUpTests
         Assert.Equal("", level.Text("ObjText").Content);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OK_stays_hidden_while_the_objective_types_whichever_starts_first(bool panelStartsFirst)
+    {
+        // The OK button is built active, as a scene might leave it.
+        var level = new LevelFixture { PanelFirst = panelStartsFirst }.Load();
+        level.Host.Step(3);
+
+        Assert.False(level.Showing("OKButton"));
+        Assert.Equal("Lev", level.Text("ObjText").Content);
+    }
+
     [Fact]
     public void OK_resumes_at_time_scale_one_whatever_it_was()
     {

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Wildshot.Game;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content;
+
+/// <summary>
+/// The level scene's working parts outside the user interface: the level controller with its music
+/// and click sources, the countdown and health holders, the player with its camera and weapon
+/// holder, and the jeep.
+/// </summary>
+public sealed class GameplayRig
+{
+    private GameplayRig(GameManager game, TimerController timer)
+    {
+        Game = game;
+        Timer = timer;
+    }
+
+    public GameManager Game { get; }
+
+    public TimerController Timer { get; }
+
+    public static GameplayRig Build(Scene scene)
+    {
+        SceneObject controller = scene.CreateObject("GameManager");
+        var music = controller.AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Volume = 0.6f;
+        controller.AddComponent<AudioSource>();
+        var game = controller.AddComponent<GameManager>();
+        game.counting = controller.AddComponent<AudioSource>();
+        game.counting.Loop = true;
+        game.zoomsound = controller.AddComponent<AudioSource>();
+
+        var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
+        scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
+
+        SceneObject player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        SceneObject camera = scene.CreateObject("PlayerCamera", player);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.LocalPosition = new Vector3(0, GameplayScene.EyeHeight, 0);
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 60;
+        view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
+        SceneObject weapons = scene.CreateObject("Weapons", camera);
+        SceneObject rifle = scene.CreateObject("Rifle", weapons);
+        rifle.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.6f);
+        var barrel = rifle.AddComponent<MeshRenderer>();
+        barrel.Mesh = SceneryShapes.Box("RifleStandIn", new Vector3(0.06f, 0.08f, 0.8f), new Color(0.2f, 0.16f, 0.12f), standing: false);
+        barrel.Material = new Material("Rifle");
+        game.Player = player.Transform;
+        game.player_transforf = player.Transform;
+        game.playercam = camera;
+        game.firstpersonController = player;
+        game.PlayerCamera = [view];
+        game.weapons = [rifle];
+
+        SceneObject jeep = scene.CreateObject("Jeep");
+        jeep.Tag = "jeep";
+        var chassis = jeep.AddComponent<MeshRenderer>();
+        chassis.Mesh = SceneryShapes.Box("JeepBody", new Vector3(1.9f, 1.1f, 3.8f), new Color(0.3f, 0.36f, 0.2f));
+        chassis.Material = new Material("Jeep");
+        foreach (Vector3 corner in new Vector3[] { new(-1, 0, 1.3f), new(1, 0, 1.3f), new(-1, 0, -1.3f), new(1, 0, -1.3f) })
+        {
+            SceneObject wheel = scene.CreateObject("Wheel", jeep);
+            wheel.Transform.LocalPosition = corner + new Vector3(0, -0.35f, 0);
+            var tyre = wheel.AddComponent<MeshRenderer>();
+            tyre.Mesh = SceneryShapes.Box("Tyre", new Vector3(0.35f, 0.8f, 0.8f), new Color(0.08f, 0.08f, 0.08f), standing: false);
+            tyre.Material = new Material("Tyre");
+        }
+        SceneObject driver = scene.CreateObject("Driver", jeep);
+        driver.SetActive(false);
+        SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
+        exitPoint.Transform.LocalPosition = new Vector3(-2.2f, 0, 0);
+        SceneObject chaseCamera = scene.CreateObject("VehicleCamera", jeep);
+        chaseCamera.Transform.LocalPosition = new Vector3(0, 3.5f, -8);
+        chaseCamera.AddComponent<Camera>();
+        chaseCamera.SetActive(false);
+        game.jeep = jeep.AddComponent<RigidBody>();
+        game.JeepVeh = jeep.Transform;
+        game.manAcive = driver;
+        game.jeep_pos = exitPoint.Transform;
+        game.vehicleCam = chaseCamera;
+
+        return new GameplayRig(game, timer);
+    }
+}
