@@ -61,12 +61,18 @@ public sealed partial class GameManager
                 NextLevel();
                 break;
             case "resume":
+                if (levelEnded)
+                    break;
                 Time.TimeScale = 1;
                 PlayClick();
                 AdService.HideBanner();
                 GamePausePanel?.SetActive(false);
                 break;
             case "pause":
+                // Once a result panel shows, pause and resume (from a keyboard shortcut, say) would
+                // restart the game behind it.
+                if (levelEnded)
+                    break;
                 Time.TimeScale = 0;
                 PlayClick();
                 AdService.ShowBanner(AdPosition.TopLeftRectangle);

@@ -20,6 +20,9 @@ public sealed partial class GameManager
 
     private Sequence? tally;
 
+    /// <summary>True once a result panel has come up; the level only leaves it by loading a scene.</summary>
+    private bool levelEnded;
+
     /// <summary>The level's cash reward: every scoring hit pays by its zone; kills pay nothing.</summary>
     public int LevelReward() =>
         HeartShot * HeartShotCash + HeadShot * HeadShotCash + LungShot * LungShotCash + BodyShot * BodyShotCash;
@@ -27,6 +30,7 @@ public sealed partial class GameManager
     /// <summary>Ends the level in success: unlocks the next level, pays the reward and stops the game.</summary>
     public void GameComplete()
     {
+        levelEnded = true;
         PlayLevelEndClip();
         if (SavedProgress.Rated == 0 && Array.IndexOf(RatingPromptLevels, levelNo) >= 0)
             RateNowPanel?.SetActive(true);
@@ -45,6 +49,7 @@ public sealed partial class GameManager
     {
         if (!IsEntered)
         {
+            levelEnded = true;
             PlayLevelEndClip();
             GameOverPanel?.SetActive(true);
             ShowReward();

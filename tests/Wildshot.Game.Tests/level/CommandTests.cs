@@ -37,6 +37,21 @@ public class CommandTests
     }
 
     [Fact]
+    public void Pause_and_resume_after_the_level_has_ended_are_ignored_so_the_game_stays_stopped()
+    {
+        var level = Playing();
+        level.Game.GameComplete();
+        level.Ads.Calls.Clear();
+
+        level.Find("PauseButton").GetComponent<Button>()!.Click();
+        level.Game.BtnAction("resume");
+
+        Assert.False(level.Showing("GamePausePanel"));
+        Assert.Empty(level.Ads.Calls);
+        Assert.Equal(0f, level.Host.Time.TimeScale);
+    }
+
+    [Fact]
     public void Resume_sets_full_speed_even_from_slow_motion()
     {
         var level = Playing();
