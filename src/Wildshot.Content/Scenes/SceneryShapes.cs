@@ -58,7 +58,9 @@ public static class SceneryShapes
             {
                 Vector3 a = Point(x, z), b = Point(x, z + cell), c = Point(x + cell, z + cell), d = Point(x + cell, z);
                 int first = positions.Count;
-                Quad(positions, indices, a, b, c, d);
+                // Split along the same diagonal as the physics height field, so the ground drawn is the ground stood on.
+                positions.AddRange([a, b, c, d]);
+                indices.AddRange([first, first + 1, first + 3, first + 1, first + 2, first + 3]);
                 float variation = 0.9f + 0.1f * shade.Sample(x / 37f, z / 37f);
                 Color colour = LevelTerrain.GroundColour(LevelTerrain.AreaAt(x + cell * 0.5f, z + cell * 0.5f)) * variation;
                 for (int i = first; i < positions.Count; i++)
