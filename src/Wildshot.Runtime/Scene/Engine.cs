@@ -9,12 +9,15 @@ public sealed class EngineOptions
 
     /// <summary>When true an exception in a component hook propagates (tests); otherwise it is logged.</summary>
     public bool RethrowComponentErrors { get; init; }
+
+    /// <summary>The host's sound output; none runs the game silent.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
 }
 
 /// <summary>
 /// The game runtime's heart: it owns the running scene, the clocks, input, physics and the
 /// per-frame schedule. One <see cref="Tick"/> is one frame, in this order:
-/// 1 input snapshot; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
+/// 1 input snapshot, and sound moves on by the real time since the last frame; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
 /// 3 pending OnStart, then pointer events of the user interface; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
 /// this frame; 8 a requested scene switch.
 /// </summary>
@@ -37,6 +40,7 @@ public sealed class Engine
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
         UI = new UserInterface(this);
+        Audio = new AudioSystem(options.AudioBackend);
         ActiveScene = new Scene(this, EmptySceneName) { IsRunning = true };
     }
 
@@ -56,6 +60,9 @@ public sealed class Engine
 
     /// <summary>Layout and pointer routing of the running scene's canvases.</summary>
     public UserInterface UI { get; }
+
+    /// <summary>Sound sources and the host's sound output.</summary>
+    public AudioSystem Audio { get; }
 
     public bool RethrowComponentErrors { get; }
 
@@ -87,6 +94,7 @@ public sealed class Engine
         {
             int steps = Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
+            Audio.Update(Time.RealDeltaTime);
             for (int i = 0; i < steps; i++)
             {
                 Time.InPhysicsStep = true;
