@@ -12,7 +12,7 @@ public class CommandTests
         return level.LoadAndConfirm();
     }
 
-    private static int Clicks(GameManager game) => game.thisSources[1].OneShots;
+    private static int Clicks(LevelFixture level) => level.Sounding(level.Game.ClickSound);
 
     [Fact]
     public void Pause_button_freezes_the_game_under_the_pause_panel_and_resume_restores_it()
@@ -24,7 +24,7 @@ public class CommandTests
         Assert.Equal(0f, level.Host.Time.TimeScale);
         Assert.True(level.Showing("GamePausePanel"));
         Assert.Equal(["ShowBanner(TopLeftRectangle)", "ShowInterstitial(0)"], level.Ads.Calls);
-        Assert.Equal(1, Clicks(level.Game));
+        Assert.Equal(1, Clicks(level));
         float left = level.Timer.time;
         level.Host.Step(30);
         Assert.Equal(left, level.Timer.time);
@@ -33,7 +33,7 @@ public class CommandTests
         Assert.Equal(1f, level.Host.Time.TimeScale);
         Assert.False(level.Showing("GamePausePanel"));
         Assert.Equal("HideBanner", level.Ads.Calls[^1]);
-        Assert.Equal(2, Clicks(level.Game));
+        Assert.Equal(2, Clicks(level));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class CommandTests
     {
         var level = Playing();
         level.Game.BtnAction("pause");
-        int clicks = Clicks(level.Game);
+        int clicks = Clicks(level);
         level.Ads.Calls.Clear();
         level.Host.Log.Clear();
 
@@ -138,7 +138,7 @@ public class CommandTests
         Assert.Equal(1, level.Host.Log.Count());
         Assert.Equal(0f, level.Host.Time.TimeScale);
         Assert.Empty(level.Ads.Calls);
-        Assert.Equal(clicks, Clicks(level.Game));
+        Assert.Equal(clicks, Clicks(level));
         Assert.True(level.Showing("GamePausePanel"));
     }
 
@@ -167,7 +167,7 @@ public class CommandTests
         Assert.True(level.Showing("RateNowPanel"));
         Assert.True(level.Showing("GamePausePanel"));
         Assert.Empty(level.Ads.Calls);
-        Assert.Equal(0, Clicks(level.Game));
+        Assert.Equal(0, Clicks(level));
         Assert.False(SavedProgress.Store.HasKey("Rated"));
         Assert.Same(before, level.Game);
     }
@@ -254,7 +254,7 @@ public class CommandTests
         foreach (string command in new[] { "pause", "resume", "later", "now", "next" })
             level.Game.BtnAction(command);
 
-        Assert.Equal(0, Clicks(level.Game));
+        Assert.Equal(0, Clicks(level));
     }
 
     [Fact]
@@ -265,8 +265,9 @@ public class CommandTests
         level.Game.PlayClick();
         level.Game.PlayClick();
 
-        Assert.Equal(2, Clicks(level.Game));
-        Assert.False(level.Game.thisSources[1].IsPlaying);
+        Assert.Equal(2, Clicks(level));
+        Assert.True(level.Game.thisSources[1].IsPlaying);
+        Assert.True(level.Game.thisSources[0].IsPlaying);
     }
 
     [Fact]
@@ -295,12 +296,12 @@ public class CommandTests
         var level = Playing();
         GameManager game = level.Game;
         game.zoomsound = level.Find("GameManager").AddComponent<AudioSource>();
-        game.zoomclip = new AudioClip();
+        game.zoomclip = LevelFixture.Clip("Zoom", 0.2f);
 
         game.SliderValue();
         game.SliderValue();
 
-        Assert.Equal(2, game.zoomsound.OneShots);
+        Assert.Equal(2, level.Sounding(game.zoomclip));
     }
 
     private sealed class Opener(List<Uri> opened) : IUrlOpener

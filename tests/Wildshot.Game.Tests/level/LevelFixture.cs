@@ -12,6 +12,14 @@ public sealed class LevelFixture
 {
     public const int Levels = GameManager.LevelCount;
 
+    // Clips are shared by every fixture; the click is long enough that every click of a test still
+    // sounds when the test counts them.
+    private static readonly AudioClip MusicClip = Clip("Music", 2f);
+    private static readonly AudioClip ClickClip = Clip("Click", 30f);
+    private static readonly AudioClip LevelEndClip = Clip("LevelEnd", 1f);
+    private static readonly AudioClip CountingClip = Clip("Counting", 0.5f);
+    private static readonly AudioClip TypingClip = Clip("Typing", 0.5f);
+
     public LevelFixture(float frameTime = 1f / 60f)
     {
         SavedProgress.Store = new MemoryProgressStore();
@@ -96,6 +104,7 @@ public sealed class LevelFixture
             BuildObjectivePanel(scene, canvas);
         SceneObject managerObject = scene.CreateObject("GameManager");
         var music = managerObject.AddComponent<AudioSource>();
+        music.Clip = MusicClip;
         music.Loop = true;
         managerObject.AddComponent<AudioSource>();
         var game = managerObject.AddComponent<GameManager>();
@@ -149,9 +158,11 @@ public sealed class LevelFixture
         game.NormalSB_Color = new Color(0.5f, 0.5f, 0.5f);
         game.NightVisionSB_Color = new Color(0.1f, 0.6f, 0.1f);
 
-        game.ClickSound = new AudioClip();
-        game.LevelEndClip = new AudioClip();
+        game.ClickSound = ClickClip;
+        game.LevelEndClip = LevelEndClip;
         game.counting = managerObject.AddComponent<AudioSource>();
+        game.counting.Clip = CountingClip;
+        game.counting.Loop = true;
 
         game.TargetsRemaining = Ui("TargetsRemaining", canvas).AddComponent<Label>();
         game.demotxt = Ui("demotxt", canvas, active: false);
@@ -188,11 +199,30 @@ public sealed class LevelFixture
         SceneObject holder = scene.CreateObject("ObjectivePanelController");
         var panel = holder.AddComponent<ObjectivePanelController>();
         panel.typing = holder.AddComponent<AudioSource>();
+        panel.typing.Clip = TypingClip;
+        panel.typing.Loop = true;
         panel.ObjPanel = Ui("ObjPanel", canvas, active: false, full: true);
         panel.ObjText = Ui("ObjText", panel.ObjPanel).AddComponent<Label>();
         panel.OKButton = Ui("OKButton", panel.ObjPanel, size: new Vector2(200, 80));
         panel.OKButton.AddComponent<Image>();
         panel.OKButton.AddComponent<Button>().Clicked += panel.OK;
+    }
+
+    /// <summary>A silent clip of a given length.</summary>
+    public static AudioClip Clip(string name, float seconds) => AudioClip.FromSamples(name, new float[(int)(seconds * AudioClip.DefaultSampleRate)]);
+
+    /// <summary>Voices of a clip sounding now on the engine's silent sound output.</summary>
+    public int Sounding(AudioClip? clip)
+    {
+        if (clip is null || Engine.Audio.Backend is not SilentAudioBackend backend)
+            return 0;
+        int count = 0;
+        for (int voice = 1; voice < 10_000; voice++)
+        {
+            if (backend.GetState(voice) is { IsPlaying: true } state && ReferenceEquals(state.Clip, clip))
+                count++;
+        }
+        return count;
     }
 
     private static SceneObject Ui(string name, SceneObject parent, bool active = true, bool full = false, Vector2? size = null)

@@ -13,7 +13,7 @@ public class TextEffectsTests
             holder = scene.CreateObject("Typer");
             holder.SetActive(false);
             holder.AddComponent<Label>().Content = "old";
-            holder.AddComponent<AudioSource>();
+            holder.AddComponent<AudioSource>().Clip = LevelFixture.Clip("Letter", 1f);
             var typer = holder.AddComponent<TextTyper>();
             typer.messagetoShow = message;
             typer.letterPause = pause;
