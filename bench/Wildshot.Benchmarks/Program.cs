@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, (string Description, Action Run)> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = ("frame cost of components and sequences, copy churn", CoreBenchmark.Run),
+        ["kit"] = ("time and memory of building the content kit", KitBenchmark.Run),
     };
 
     public static int Main(string[] args)
