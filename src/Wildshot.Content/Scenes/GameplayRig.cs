@@ -21,17 +21,22 @@ public sealed class GameplayRig
 
     public TimerController Timer { get; }
 
-    public static GameplayRig Build(Scene scene)
+    public static GameplayRig Build(Scene scene, ContentKit kit)
     {
         SceneObject controller = scene.CreateObject("GameManager");
         var music = controller.AddComponent<AudioSource>();
+        music.Clip = kit.Music["LevelMusic"].Clip;
         music.Loop = true;
         music.Volume = 0.6f;
         controller.AddComponent<AudioSource>();
         var game = controller.AddComponent<GameManager>();
+        game.ClickSound = kit.Sounds["UiClick"].Clip;
+        game.LevelEndClip = kit.Sounds["LevelEnd"].Clip;
         game.counting = controller.AddComponent<AudioSource>();
+        game.counting.Clip = kit.Sounds["TallyCount"].Clip;
         game.counting.Loop = true;
         game.zoomsound = controller.AddComponent<AudioSource>();
+        game.zoomclip = kit.Sounds["Zoom"].Clip;
 
         var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
         scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
@@ -57,20 +62,10 @@ public sealed class GameplayRig
         game.PlayerCamera = [view];
         game.weapons = [rifle];
 
-        SceneObject jeep = scene.CreateObject("Jeep");
-        jeep.Tag = "jeep";
-        var chassis = jeep.AddComponent<MeshRenderer>();
-        chassis.Mesh = SceneryShapes.Box("JeepBody", new Vector3(1.9f, 1.1f, 3.8f), new Color(0.3f, 0.36f, 0.2f));
-        chassis.Material = new Material("Jeep");
-        foreach (Vector3 corner in new Vector3[] { new(-1, 0, 1.3f), new(1, 0, 1.3f), new(-1, 0, -1.3f), new(1, 0, -1.3f) })
-        {
-            SceneObject wheel = scene.CreateObject("Wheel", jeep);
-            wheel.Transform.LocalPosition = corner + new Vector3(0, -0.35f, 0);
-            var tyre = wheel.AddComponent<MeshRenderer>();
-            tyre.Mesh = SceneryShapes.Box("Tyre", new Vector3(0.35f, 0.8f, 0.8f), new Color(0.08f, 0.08f, 0.08f), standing: false);
-            tyre.Material = new Material("Tyre");
-        }
-        SceneObject driver = scene.CreateObject("Driver", jeep);
+        VehicleModel jeepModel = kit.Vehicle("Jeep");
+        SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
+        jeep.Name = "Jeep";
+        SceneObject driver = jeep.Transform.Find("Body/Driver")?.Object ?? scene.CreateObject("Driver", jeep);
         driver.SetActive(false);
         SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
         exitPoint.Transform.LocalPosition = new Vector3(-2.2f, 0, 0);

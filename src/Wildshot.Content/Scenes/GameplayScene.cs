@@ -40,12 +40,21 @@ public static class GameplayScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        scene.Render.AmbientColor = new Color(0.45f, 0.47f, 0.5f);
+        ContentKit kit = ContentKit.Shared;
+        yield return 0.1f;
+
+        // The sky of the level about to be set up; the level controller reads the same stored number.
+        int stored = SavedProgress.LevelNo;
+        LevelEntry upcoming = LevelTable.Get(stored is >= 1 and <= GameManager.LevelCount ? stored : 1);
+        SkyColors sky = LevelScenery.SkyOf(upcoming.Area);
+        sky.ApplyTo(scene.Render);
         scene.Render.FogStart = 80;
         scene.Render.FogEnd = 420;
 
         SceneObject sun = scene.CreateObject("Sun");
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        var light = sun.AddComponent<Light>();
+        light.Color = sky.Sun;
+        light.Intensity = sky.SunIntensity;
         sun.Transform.Rotation = Rotations.FromEuler(50, -30, 0);
 
         SceneObject terrain = scene.CreateObject("Terrain");
@@ -79,7 +88,7 @@ public static class GameplayScene
                 yield return 0.3f + 0.4f * level.Number / LevelTable.Levels.Count;
         }
 
-        GameplayRig rig = GameplayRig.Build(scene);
+        GameplayRig rig = GameplayRig.Build(scene, kit);
         yield return 0.8f;
 
         GameManager game = rig.Game;

@@ -4,8 +4,8 @@ using Wildshot.Runtime;
 namespace Wildshot.Content;
 
 /// <summary>
-/// Flat-shaded, vertex-coloured stand-in shapes for the level scenery (boxes, cones, the ground
-/// grid) until the content kit's models take their place.
+/// Flat-shaded, vertex-coloured shapes of the level scene: the ground grid of the terrain and boxes
+/// for stand-ins of parts still to come.
 /// </summary>
 public static class SceneryShapes
 {
@@ -24,24 +24,6 @@ public static class SceneryShapes
         int[][] faces = [[0, 3, 2, 1], [4, 5, 6, 7], [0, 4, 7, 3], [1, 2, 6, 5], [3, 7, 6, 2], [0, 1, 5, 4]];
         foreach (int[] f in faces)
             Quad(positions, indices, corners[f[0]] + lift, corners[f[1]] + lift, corners[f[2]] + lift, corners[f[3]] + lift);
-        return Finish(name, positions, indices, colour);
-    }
-
-    /// <summary>A cone standing on its origin (tree crowns, rocks, reeds, volcanic spires).</summary>
-    public static Mesh Cone(string name, float radius, float height, int sides, Color colour, float baseHeight = 0)
-    {
-        var positions = new List<Vector3>();
-        var indices = new List<int>();
-        var apex = new Vector3(0, baseHeight + height, 0);
-        var centre = new Vector3(0, baseHeight, 0);
-        for (int i = 0; i < sides; i++)
-        {
-            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
-            var p0 = new Vector3(MathF.Cos(a0) * radius, baseHeight, MathF.Sin(a0) * radius);
-            var p1 = new Vector3(MathF.Cos(a1) * radius, baseHeight, MathF.Sin(a1) * radius);
-            Triangle(positions, indices, p0, apex, p1);
-            Triangle(positions, indices, p0, p1, centre);
-        }
         return Finish(name, positions, indices, colour);
     }
 
@@ -79,13 +61,6 @@ public static class SceneryShapes
         int i = positions.Count;
         positions.AddRange([a, b, c, d]);
         indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-    }
-
-    private static void Triangle(List<Vector3> positions, List<int> indices, Vector3 a, Vector3 b, Vector3 c)
-    {
-        int i = positions.Count;
-        positions.AddRange([a, b, c]);
-        indices.AddRange([i, i + 1, i + 2]);
     }
 
     private static Mesh Finish(string name, List<Vector3> positions, List<int> indices, Color colour)
