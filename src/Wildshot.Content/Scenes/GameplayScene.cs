@@ -22,10 +22,10 @@ public static class GameplayScene
     public const float JeepDropHeight = 1.5f;
 
     /// <summary>
-    /// When set, every level's countdown is this many seconds instead of the table's (short scripted
-    /// runs). The level table itself is unchanged.
+    /// When set, every level's countdown is this many seconds (rounded up to whole seconds) instead of
+    /// the table's, for short scripted runs. The level table itself is unchanged.
     /// </summary>
-    public static int? CountdownOverrideSeconds { get; set; }
+    public static float? CountdownOverrideSeconds { get; set; }
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
@@ -97,7 +97,8 @@ public static class GameplayScene
         game.VehiclePos = vehiclePositions.Transform;
         game.directionalLight = sun;
         game.TotalKillrsArray = LevelTable.Levels.Select(l => l.KillTarget).ToArray();
-        game.GameTime = LevelTable.Levels.Select(l => CountdownOverrideSeconds ?? l.CountdownSeconds).ToArray();
+        int? countdown = CountdownOverrideSeconds is { } seconds && float.IsFinite(seconds) ? (int)MathF.Ceiling(Math.Max(0, seconds)) : null;
+        game.GameTime = LevelTable.Levels.Select(l => countdown ?? l.CountdownSeconds).ToArray();
         game.ObjText = LevelTable.Levels.Select(l => l.Objective).ToArray();
         game.NormalSB_Color = scene.Render.AmbientColor;
         game.NightVisionSB_Color = new Color(0.15f, 0.75f, 0.2f);
