@@ -10,6 +10,7 @@ public static class Program
     {
         ["core"] = ("frame cost of components and sequences, copy churn", CoreBenchmark.Run),
         ["kit"] = ("time and memory of building the content kit", KitBenchmark.Run),
+        ["physics"] = ("a busy level's physics step, ray casts, terrain and navigation builds", PhysicsBenchmark.Run),
     };
 
     public static int Main(string[] args)

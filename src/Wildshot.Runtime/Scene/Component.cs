@@ -15,6 +15,10 @@ namespace Wildshot.Runtime;
 /// <item>Each frame (one <c>Engine.Tick</c>): physics steps with <see cref="OnPhysicsStep"/> and contact and trigger
 ///       hooks, pending starts, <see cref="OnFrame"/>, due sequences and delayed calls, <see cref="OnLateFrame"/>,
 ///       removals, then a requested scene switch.</item>
+/// <item>Physics hooks, right after the physics step that produced them: <see cref="OnContact"/> when a collision
+///       begins, <see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/> when a collider enters or leaves a trigger
+///       volume. Both sides get them: the components of the touched collider's object and, when the collider belongs to a
+///       body on another object (a compound body), the components of the body's object too.</item>
 /// <item><see cref="OnRemove"/>: once, when the object or component is removed (after OnDisable), if OnCreate ran.</item>
 /// </list>
 /// Sequences of a component stop for good when its object is deactivated or removed.
@@ -87,6 +91,15 @@ public abstract class Component
     protected internal virtual void OnPhysicsStep() { }
 
     protected internal virtual void OnLateFrame() { }
+
+    /// <summary>A collision of this object's collider (or of its body) with another collider began.</summary>
+    protected internal virtual void OnContact(Contact contact) { }
+
+    /// <summary>Another collider entered a trigger volume of this object, or this object's collider entered one (other is the trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The reverse of <see cref="OnTriggerEnter"/>; also raised on the remaining side when the other collider goes away.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     protected internal virtual void OnRemove() { }
 
