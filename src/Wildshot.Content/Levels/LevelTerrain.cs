@@ -15,7 +15,15 @@ public static class LevelTerrain
     public const float HillHeight = 7;
     public const float HillScale = 140;
 
+    /// <summary>Metres between height samples; the drawn ground uses the same grid.</summary>
+    public const float CellSize = 10;
+
     private static readonly NoiseField Hills = new(2024);
+    private static readonly Lazy<HeightField> SharedField = new(() => HeightField.FromFunction(
+        (int)((MaxX - MinX) / CellSize) + 1, (int)((MaxZ - MinZ) / CellSize) + 1, CellSize, Height, new Vector3(MinX, 0, MinZ)));
+
+    /// <summary>The terrain's height field, for collision, with the terrain object at the world origin.</summary>
+    public static HeightField Field => SharedField.Value;
 
     public static LevelArea AreaAt(float x, float z)
     {
@@ -35,7 +43,8 @@ public static class LevelTerrain
         };
     }
 
-    public static Vector3 Ground(Vector2 point) => new(point.X, Height(point.X, point.Y), point.Y);
+    /// <summary>The point of the collision surface above or below a ground position.</summary>
+    public static Vector3 Ground(Vector2 point) => new(point.X, Field.SampleHeight(point.X, point.Y), point.Y);
 
     public static Color GroundColour(LevelArea area) => area switch
     {

@@ -27,6 +27,10 @@ public static class GameplayScene
     /// </summary>
     public static float? CountdownOverrideSeconds { get; set; }
 
+    // The ground is the same for every load; it is built once.
+    private static readonly Lazy<Mesh> GroundMesh = new(() => SceneryShapes.Ground(
+        "Terrain", LevelTerrain.MinX, LevelTerrain.MinZ, LevelTerrain.MaxX, LevelTerrain.MaxZ, LevelTerrain.CellSize));
+
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
     /// <summary>Stores the level the next load of the scene sets up. False (and nothing stored) outside 1..20.</summary>
@@ -58,9 +62,11 @@ public static class GameplayScene
         sun.Transform.Rotation = Rotations.FromEuler(50, -30, 0);
 
         SceneObject terrain = scene.CreateObject("Terrain");
-        terrain.AddComponent<MeshRenderer>().Mesh =
-            SceneryShapes.Ground("Terrain", LevelTerrain.MinX, LevelTerrain.MinZ, LevelTerrain.MaxX, LevelTerrain.MaxZ, 10);
-        terrain.GetComponent<MeshRenderer>()!.Material = new Material("Ground");
+        terrain.Layer = Layers.Terrain;
+        terrain.AddComponent<TerrainCollider>().HeightField = LevelTerrain.Field;
+        var ground = terrain.AddComponent<MeshRenderer>();
+        ground.Mesh = GroundMesh.Value;
+        ground.Material = kit.Materials.Lit;
         yield return 0.3f;
 
         SceneObject playerPositions = scene.CreateObject("PlayerPositions");

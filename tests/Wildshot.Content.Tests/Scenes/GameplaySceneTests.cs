@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wildshot.Game;
 using Wildshot.Runtime;
 
@@ -116,6 +117,25 @@ public class GameplaySceneTests
         Assert.True(Find("GameOverPanel").ActiveInHierarchy);
         Assert.True(Find("ResultStats").ActiveInHierarchy);
         Assert.True(_host.StepUntil(() => Find("FailedCash").GetComponent<Label>()!.Content == "250", 100));
+    }
+
+    [Fact]
+    public void Jeep_drops_onto_the_terrain_and_is_held_still()
+    {
+        Assert.True(GameplayScene.PrepareLevel(3));
+        _host.Engine.LoadSceneImmediately("Gameplay");
+        GameManager game = GameManager.instance!;
+        float dropFrom = game.JeepVeh!.Position.Y;
+
+        Assert.True(_host.StepUntil(() => Find("OKButton").ActiveInHierarchy, 600));
+        Find("OKButton").GetComponent<Button>()!.Click();
+        _host.StepSeconds(2f);
+
+        Assert.True(game.jeep!.IsKinematic);
+        Vector3 position = game.JeepVeh.Position;
+        float ground = LevelTerrain.Field.SampleHeight(position.X, position.Z);
+        Assert.True(position.Y < dropFrom - 1f, $"the jeep stayed at {position.Y}");
+        Assert.InRange(position.Y, ground - 0.2f, ground + 0.3f);
     }
 
     [Fact]
