@@ -35,6 +35,13 @@ public sealed class InputFrame
     }
 }
 
+/// <summary>How the host treats the system cursor: captured (hidden, mouse moves the look axes) while playing, free over menus.</summary>
+public enum CursorMode
+{
+    Free,
+    Captured,
+}
+
 /// <summary>Something that reports input once per frame: the keyboard and mouse, a gamepad, on-screen controls, a script.</summary>
 public interface IInputSource
 {
@@ -76,6 +83,9 @@ public sealed class InputState
 
     /// <summary>When false (window unfocused, menu open) sources are not polled and everything reads released.</summary>
     public bool CaptureEnabled { get; set; } = true;
+
+    /// <summary>Set by game code: captured while playing, free over menus. The host applies it each frame.</summary>
+    public CursorMode CursorMode { get; set; } = CursorMode.Free;
 
     public void AddSource(IInputSource source) => _sources.Add(source);
 

@@ -83,6 +83,15 @@ public sealed class Light : Component
     public float Range { get; set; } = 10f;
 }
 
+public enum FogMode
+{
+    /// <summary>Rises evenly from FogStart to full at FogEnd.</summary>
+    Linear,
+
+    /// <summary>1 - exp(-(density * distance)^2); full (and nothing drawn) at FogEnd.</summary>
+    Exponential,
+}
+
 /// <summary>Scene-wide look: ambient light, distance fog and sky colours. Night vision changes the ambient colour at run time.</summary>
 public sealed class RenderSettings
 {
@@ -91,6 +100,11 @@ public sealed class RenderSettings
     public bool FogEnabled { get; set; } = true;
 
     public Color FogColor { get; set; } = new(0.7f, 0.78f, 0.85f);
+
+    public FogMode FogMode { get; set; } = FogMode.Linear;
+
+    /// <summary>Density for <see cref="FogMode.Exponential"/> fog (per metre).</summary>
+    public float FogDensity { get; set; } = 0.01f;
 
     /// <summary>Distance in metres where fog starts.</summary>
     public float FogStart { get; set; } = 60f;

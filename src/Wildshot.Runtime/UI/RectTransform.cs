@@ -85,6 +85,10 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    protected internal override void OnEnable() => Engine.UI.Register(this);
+
+    protected internal override void OnDisable() => Engine.UI.Unregister(this);
+
     /// <summary>Pixels per reference unit for a window size.</summary>
     public static float ScaleFor(Vector2 screenSize) =>
         screenSize.Y > 0 && screenSize.X > 0 ? Math.Min(screenSize.Y / ReferenceHeight, screenSize.X / ReferenceWidth) : 1f;

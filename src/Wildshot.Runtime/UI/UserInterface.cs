@@ -17,6 +17,7 @@ public sealed class UserInterface
     private readonly Engine _engine;
     private readonly List<DrawnWidget> _drawList = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _ordered = new();
     private IPointerHandler? _pressed;
     private Component? _pressedComponent;
     private ScreenRect _pressedRect;
@@ -44,12 +45,23 @@ public sealed class UserInterface
     public void Layout()
     {
         _drawList.Clear();
-        _canvases.Clear();
-        _engine.ActiveScene.FindComponentsInto(_canvases);
-        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        _ordered.Clear();
+        _ordered.AddRange(_canvases);
+        // A stable sort: canvases of equal order keep the order they were enabled in.
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            Canvas c = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && _ordered[j].SortOrder > c.SortOrder)
+            {
+                _ordered[j + 1] = _ordered[j];
+                j--;
+            }
+            _ordered[j + 1] = c;
+        }
         float scale = Scale;
         ScreenRect root = Canvas.RootRect(ScreenSize);
-        foreach (Canvas canvas in _canvases)
+        foreach (Canvas canvas in _ordered)
         {
             if (canvas.IsActiveAndEnabled)
                 LayoutObject(canvas.Object, root, scale);
@@ -144,6 +156,14 @@ public sealed class UserInterface
             }
         }
     }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+            _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
     internal void SceneEnded()
     {

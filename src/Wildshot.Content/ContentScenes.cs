@@ -1,0 +1,16 @@
+using Wildshot.Content.Scenes;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content;
+
+/// <summary>The one place every scene of the game is registered.</summary>
+public static class ContentScenes
+{
+    public const string Sandbox = "Sandbox";
+
+    public static void RegisterAll(Engine engine)
+    {
+        engine.Scenes.Register(Sandbox, SandboxScene.Build);
+        GalleryScene.Register(engine.Scenes);
+    }
+}

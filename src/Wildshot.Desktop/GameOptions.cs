@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace Wildshot.Desktop;
+
+/// <summary>The command line of the game, parsed. Options the host does not use itself are kept for game code.</summary>
+public sealed class GameOptions
+{
+    public const string Usage = """
+        Usage: Wildshot [options]
+          --width W, --height H   window size in pixels (default 1280x720)
+          --fullscreen            start in fullscreen (F11 toggles)
+          --scene NAME            scene to start (default: MainMenu, else Sandbox)
+          --level N               level to start with
+          --frames N              quit after N frames (with --bench: frames measured, default 300)
+          --screenshot FILE       save a PNG of the last frame
+          --no-audio              run without sound
+          --no-ads                run without advertising
+          --seed N                seed of the shared random source
+          --data-dir DIR          folder for saved progress, screenshots and crash logs
+          --countdown SECONDS     override the level's countdown
+          --script FILE           drive the game from a script of timed steps (docs/script-format.md)
+          --trees N               trees in the Sandbox scene
+          --bench                 measure the scene's frame times against an empty frame and print them
+          --help                  show this text
+        """;
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public string? Scene { get; set; }
+
+    public int? Level { get; set; }
+
+    public int? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool NoAudio { get; set; }
+
+    public bool NoAds { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? DataDirectory { get; set; }
+
+    public float? CountdownSeconds { get; set; }
+
+    public string? ScriptPath { get; set; }
+
+    public int? Trees { get; set; }
+
+    public bool Bench { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message naming it.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            string Value()
+            {
+                if (inlineValue is not null)
+                    return inlineValue;
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            int Int(int min)
+            {
+                string text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+                    throw new FormatException($"{arg} needs a whole number of at least {min}, got '{text}'.");
+                return v;
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--width": options.Width = Int(64); break;
+                    case "--height": options.Height = Int(64); break;
+                    case "--fullscreen": options.Fullscreen = true; break;
+                    case "--scene": options.Scene = Value(); break;
+                    case "--level": options.Level = Int(1); break;
+                    case "--frames": options.Frames = Int(1); break;
+                    case "--screenshot": options.ScreenshotPath = Value(); break;
+                    case "--no-audio": options.NoAudio = true; break;
+                    case "--no-ads": options.NoAds = true; break;
+                    case "--seed": options.Seed = Int(int.MinValue); break;
+                    case "--data-dir": options.DataDirectory = Value(); break;
+                    case "--script": options.ScriptPath = Value(); break;
+                    case "--trees": options.Trees = Int(0); break;
+                    case "--bench": options.Bench = true; break;
+                    case "--help" or "-h" or "-?": options.Help = true; break;
+                    case "--countdown":
+                        string text = Value();
+                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || !float.IsFinite(seconds))
+                            throw new FormatException($"--countdown needs a positive number of seconds, got '{text}'.");
+                        options.CountdownSeconds = seconds;
+                        break;
+                    default:
+                        throw new FormatException($"Unknown option '{args[i]}'.");
+                }
+                if (inlineValue is not null && arg is "--fullscreen" or "--no-audio" or "--no-ads" or "--bench" or "--help")
+                    throw new FormatException($"{arg} takes no value.");
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return options;
+    }
+
+    /// <summary>The data folder: --data-dir, else the platform's user data folder.</summary>
+    public string ResolveDataDirectory()
+    {
+        if (!string.IsNullOrEmpty(DataDirectory))
+            return Path.GetFullPath(DataDirectory);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Wildshot");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Wildshot");
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "wildshot");
+    }
+}

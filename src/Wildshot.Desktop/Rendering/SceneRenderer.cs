@@ -1,0 +1,567 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildshot.Runtime;
+using Camera = Wildshot.Runtime.Camera;
+using Color = Wildshot.Runtime.Color;
+using Material = Wildshot.Runtime.Material;
+using Mesh = Wildshot.Runtime.Mesh;
+using Transform = Wildshot.Runtime.Transform;
+
+namespace Wildshot.Desktop.Rendering;
+
+/// <summary>Counts of one drawn frame, for the benchmark and the tests.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int Cameras;
+    public int CulledObjects;
+
+    public void Clear() => this = default;
+}
+
+/// <summary>
+/// Draws the running scene: every enabled camera on an active object by ascending depth, each with
+/// its viewport, clear mode, field of view and layer mask. Per camera: sky or clear, opaque meshes
+/// (renderers sharing a mesh and material drawn instanced), terrain chunks, then transparent meshes,
+/// particles and lines back to front. Objects outside the view volume or beyond the fog are skipped.
+///
+/// The world is left-handed (+Z forward) and OpenGL right-handed, so the view matrix mirrors Z; that
+/// turns the winding of every triangle on screen, which is why the 3D passes cull front faces.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Material DefaultMaterial = new("Default");
+
+    private readonly ResourceCache _cache;
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _litInstanced;
+    private readonly ShaderProgram _terrain;
+    private readonly TerrainMeshes _terrainMeshes = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<TerrainRenderer> _terrains = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<Light> _lights = new();
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<Batch> _usedBatches = new();
+    private readonly List<TransparentDraw> _transparent = new();
+    private readonly Vector4[] _layerTiling = new Vector4[TerrainRenderer.MaxLayers];
+    private readonly Vector4[] _layerTint = new Vector4[TerrainRenderer.MaxLayers];
+    private long _frame;
+    private long _sceneStartFrame = -1;
+    private readonly Wildshot.Runtime.Log _log;
+
+    /// <summary>Frames a new scene draws before what only the old scene used is unloaded.</summary>
+    private const int FramesBeforeSweep = 3;
+
+    public SceneRenderer(Wildshot.Runtime.Log log)
+    {
+        _log = log;
+        _cache = new ResourceCache(log);
+        _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        _litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
+        _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment, instanced: false, textureSlots: TerrainRenderer.MaxLayers);
+        _programs = new[] { _lit, _litInstanced, _terrain };
+    }
+
+    private readonly ShaderProgram[] _programs;
+
+    public RenderStats Stats;
+
+    public ResourceCache Cache => _cache;
+
+    private sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public int Count;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Matrices.Length)
+                Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = m;
+        }
+    }
+
+    private readonly record struct TransparentDraw(float Distance, Mesh? Mesh, Material? Material, Matrix4x4 World, ParticleEmitter? Emitter, LineRenderer? Line);
+
+    private readonly record struct View(Vector3 Position, Quaternion Rotation, Frustum Frustum, float DrawDistance, Camera Camera);
+
+    /// <summary>Draws the active scene into the current frame buffer of the given size.</summary>
+    public void Render(Engine engine, int width, int height)
+    {
+        Stats.Clear();
+        _frame++;
+        _cache.BeginFrame();
+        Scene scene = engine.ActiveScene;
+        Collect(scene);
+
+        int first = OrderViews(_cameras);
+        if (_cameras.Count == 0)
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        for (int i = first; i < _cameras.Count; i++)
+            DrawCamera(scene.Render, _cameras[i], width, height);
+        Stats.Cameras = _cameras.Count - first;
+
+        Color tint = scene.Render.ScreenTint;
+        if (tint != Color.White)
+        {
+            Raylib.BeginBlendMode(BlendMode.Multiplied);
+            Raylib.DrawRectangle(0, 0, width, height, ToRaylib(tint with { A = 1 }));
+            Raylib.EndBlendMode();
+        }
+        if (_sceneStartFrame >= 0 && _frame - _sceneStartFrame >= FramesBeforeSweep)
+        {
+            _cache.UnloadNotUsedSince(_sceneStartFrame);
+            _batches.Clear();
+            _sceneStartFrame = -1;
+            _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU.");
+        }
+        else if (_frame % 60 == 0)
+            _cache.UnloadUnused();
+    }
+
+    /// <summary>Call when a new scene starts: a few frames later, meshes and textures only the old scene drew are unloaded.</summary>
+    public void SceneStarted() => _sceneStartFrame = _cache.Frame + 1;
+
+    /// <summary>
+    /// Sorts cameras by depth (stable: equal depths keep scene order) and returns the index of the first
+    /// one to draw: a camera that replaces lower views and covers the whole window (a scope) hides every
+    /// camera below it, so they are not drawn at all.
+    /// </summary>
+    public static int OrderViews(List<Camera> cameras)
+    {
+        Camera[] stable = cameras.OrderBy(c => c.Depth).ToArray();
+        cameras.Clear();
+        cameras.AddRange(stable);
+        for (int i = cameras.Count - 1; i >= 0; i--)
+        {
+            if (cameras[i].ReplacesLowerViews && CoversWindow(cameras[i].Viewport))
+                return i;
+        }
+        return 0;
+    }
+
+    private static bool CoversWindow(Vector4 v) => v.X <= 0 && v.Y <= 0 && v.X + v.Z >= 1 && v.Y + v.W >= 1;
+
+    private void Collect(Scene scene)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _terrains.Clear();
+        _emitters.Clear();
+        _lines.Clear();
+        _lights.Clear();
+        foreach (SceneObject root in scene.RootObjects)
+            CollectFrom(root);
+    }
+
+    private void CollectFrom(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        foreach (Component c in obj.Components)
+        {
+            if (!c.Enabled || c.IsRemoved)
+                continue;
+            switch (c)
+            {
+                case MeshRenderer r: _renderers.Add(r); break;
+                case TerrainRenderer t: _terrains.Add(t); break;
+                case ParticleEmitter p: _emitters.Add(p); break;
+                case LineRenderer l: _lines.Add(l); break;
+                case Camera cam: _cameras.Add(cam); break;
+                case Light light: _lights.Add(light); break;
+            }
+        }
+        foreach (Transform child in obj.Transform.Children)
+            CollectFrom(child.Object);
+    }
+
+    private void DrawCamera(RenderSettings settings, Camera camera, int width, int height)
+    {
+        Vector4 vp = camera.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * width);
+        int y = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * height);
+        int w = Math.Min((int)MathF.Round(Math.Clamp(vp.Z, 0, 1) * width), width - x);
+        int h = Math.Min((int)MathF.Round(Math.Clamp(vp.W, 0, 1) * height), height - y);
+        if (w <= 0 || h <= 0)
+            return;
+        bool sub = w < width || h < height;
+        Transform t = camera.Transform;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+
+        Clear(settings, camera, x, y, w, h, sub, rotation, height);
+
+        float drawDistance = camera.FarClip;
+        if (settings.FogEnabled)
+        {
+            float fogEnd = settings.FogMode == FogMode.Exponential ? MathF.Min(settings.FogEnd, 2.6f / MathF.Max(settings.FogDensity, 1e-5f)) : settings.FogEnd;
+            drawDistance = MathF.Min(drawDistance, fogEnd);
+        }
+        float near = Math.Max(camera.NearClip, 0.001f);
+        float far = Math.Max(drawDistance, near * 2);
+        Matrix4x4 view = ViewMath.View(position, rotation);
+        Matrix4x4 projection = ViewMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), w / (float)h, near, far);
+        Matrix4x4 viewProjection = view * projection;
+        var frame = new View(position, rotation, Frustum.FromViewProjection(viewProjection), drawDistance, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x, height - y - h, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        SetSceneUniforms(settings, position);
+        DrawOpaque(frame);
+        DrawTerrains(frame);
+        DrawTransparent(frame);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h, bool sub, Quaternion rotation, int height)
+    {
+        if (camera.Clear == CameraClear.Nothing)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (sub)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, height - y - h, w, h);
+        }
+        if (camera.Clear == CameraClear.DepthOnly)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Color background = camera.Clear == CameraClear.Sky ? settings.SkyHorizonColor : camera.BackgroundColor;
+            Rlgl.ClearColor(ToByte(background.R), ToByte(background.G), ToByte(background.B), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        if (sub)
+            Rlgl.DisableScissorTest();
+        if (camera.Clear == CameraClear.Sky)
+            DrawSky(settings, camera, x, y, w, h, rotation);
+    }
+
+    /// <summary>A vertical gradient from the sky colour above to the horizon colour at the horizon line, which follows the camera's pitch.</summary>
+    private void DrawSky(RenderSettings settings, Camera camera, int x, int y, int w, int h, Quaternion rotation)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1, 1));
+        float halfFov = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float horizon = y + h * 0.5f + MathF.Tan(pitch) / MathF.Tan(halfFov) * h * 0.5f;
+        float gradientTop = horizon - h;
+        Raylib_cs.Color top = ToRaylib(settings.SkyTopColor), low = ToRaylib(settings.SkyHorizonColor);
+        int skyEnd = (int)Math.Clamp(horizon, y, y + h);
+        if (gradientTop > y)
+            Raylib.DrawRectangle(x, y, w, (int)Math.Min(gradientTop, y + h) - y, top);
+        if (skyEnd > y && horizon > y)
+        {
+            // Only the part of the gradient inside the viewport is drawn; its top colour is the gradient's colour there.
+            float start = MathF.Max(gradientTop, y);
+            float t0 = (start - gradientTop) / h;
+            Raylib_cs.Color startColor = ToRaylib(Color.Lerp(settings.SkyTopColor, settings.SkyHorizonColor, t0));
+            Raylib.DrawRectangleGradientV(x, (int)start, w, skyEnd - (int)start, startColor, low);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Stats.DrawCalls++;
+    }
+
+    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition)
+    {
+        Vector3 sunDirection = new(0, -1, 0);
+        Vector3 sunColor = Vector3.Zero;
+        foreach (Light light in _lights)
+        {
+            if (light.Kind != LightKind.Directional)
+                continue;
+            sunDirection = Vector3.Normalize(light.Transform.Forward);
+            sunColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            break;
+        }
+        Vector4 fog = new(settings.FogStart, settings.FogEnd, settings.FogDensity,
+            !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
+        Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
+        Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        foreach (ShaderProgram p in _programs)
+        {
+            p.Set("sunDirection", sunDirection);
+            p.Set("sunColor", sunColor);
+            p.Set("ambientColor", ambient);
+            p.Set("fogParams", fog);
+            p.Set("fogColor", fogColor);
+            p.Set("cameraPosition", cameraPosition);
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    private void DrawOpaque(View view)
+    {
+        _transparent.Clear();
+        _usedBatches.Clear();
+        foreach (MeshRenderer r in _renderers)
+        {
+            Mesh? mesh = r.Mesh;
+            if (mesh is null || !view.Camera.SeesLayer(r.Object.Layer))
+                continue;
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            Vector3 center = Vector3.Transform(mesh.BoundsCenter, world);
+            float radius = mesh.BoundsRadius * MaxScale(world);
+            float distance = Vector3.Distance(center, view.Position);
+            if (distance - radius > view.DrawDistance || (r.CullDistance > 0 && distance - radius > r.CullDistance) || !view.Frustum.Intersects(center, radius))
+            {
+                Stats.CulledObjects++;
+                continue;
+            }
+            if (r.FarMesh is not null && distance > r.FarDistance)
+                mesh = r.FarMesh;
+            Material material = r.Material ?? DefaultMaterial;
+            if (material.Transparent)
+            {
+                _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null));
+                continue;
+            }
+            if (!_batches.TryGetValue((mesh, material), out Batch? batch))
+            {
+                batch = new Batch { Mesh = mesh, Material = material };
+                _batches.Add((mesh, material), batch);
+            }
+            if (batch.Count == 0)
+                _usedBatches.Add(batch);
+            batch.Add(Matrix4x4.Transpose(world));
+        }
+        foreach (Batch batch in _usedBatches)
+        {
+            ResourceCache.GpuMesh? gpu = _cache.Get(batch.Mesh);
+            if (gpu is not null)
+            {
+                bool instanced = batch.Count > 1;
+                ShaderProgram program = instanced ? _litInstanced : _lit;
+                ApplyMaterial(program, batch.Material);
+                if (batch.Material.DoubleSided)
+                    Rlgl.DisableBackfaceCulling();
+                if (instanced)
+                    Raylib.DrawMeshInstanced(gpu.Mesh, program.Material, batch.Matrices, batch.Count);
+                else
+                    Raylib.DrawMesh(gpu.Mesh, program.Material, batch.Matrices[0]);
+                if (batch.Material.DoubleSided)
+                    Rlgl.EnableBackfaceCulling();
+                Stats.DrawCalls++;
+                Stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
+            }
+            batch.Count = 0;
+        }
+        if (_batches.Count > 4096)
+            _batches.Clear();
+    }
+
+    private void ApplyMaterial(ShaderProgram program, Material material)
+    {
+        program.SetMap(0, _cache.Get(material.Texture), material.Color.ToVector4());
+        program.Set("uvTransform", new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        program.Set("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
+        program.Set("litAmount", material.Lit ? 1f : 0f);
+        program.Set("fogAmount", material.Fogged ? 1f : 0f);
+    }
+
+    private void DrawTerrains(View view)
+    {
+        foreach (TerrainRenderer terrain in _terrains)
+        {
+            if (terrain.SamplesX < 2 || !view.Camera.SeesLayer(terrain.Object.Layer))
+                continue;
+            Matrix4x4 world = terrain.Transform.LocalToWorld;
+            float scale = MaxScale(world);
+            bool layersSet = false;
+            float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
+            foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
+            {
+                Vector3 center = Vector3.Transform(chunk.LocalCenter, world);
+                float radius = chunk.Radius * scale;
+                float edgeDistance = Vector3.Distance(center, view.Position) - radius;
+                if (edgeDistance > view.DrawDistance || !view.Frustum.Intersects(center, radius))
+                {
+                    Stats.CulledObjects++;
+                    continue;
+                }
+                Mesh mesh = chunk.Meshes[TerrainMeshes.LevelFor(edgeDistance, chunkSize)];
+                ResourceCache.GpuMesh? gpu = _cache.Get(mesh);
+                if (gpu is null)
+                    continue;
+                if (!layersSet)
+                {
+                    ApplyLayers(terrain);
+                    layersSet = true;
+                }
+                Raylib.DrawMesh(gpu.Mesh, _terrain.Material, Matrix4x4.Transpose(world));
+                Stats.DrawCalls++;
+                Stats.Triangles += mesh.TriangleCount;
+            }
+        }
+    }
+
+    private void ApplyLayers(TerrainRenderer terrain)
+    {
+        for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
+        {
+            TerrainLayer? layer = i < terrain.Layers.Count ? terrain.Layers[i] : null;
+            float repeat = layer is null ? 1 : 1f / MathF.Max(layer.TileSize, 0.01f);
+            Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
+            _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
+            _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
+            _terrain.SetMap(i, _cache.Get(layer?.Texture), Vector4.One);
+        }
+        _terrain.Set("layerTiling", _layerTiling);
+        _terrain.Set("layerTint", _layerTint);
+    }
+
+    private void DrawTransparent(View view)
+    {
+        foreach (ParticleEmitter emitter in _emitters)
+        {
+            if (emitter.ParticleCount == 0 || !view.Camera.SeesLayer(emitter.Object.Layer))
+                continue;
+            float distance = Vector3.Distance(emitter.Transform.Position, view.Position);
+            if (distance > view.DrawDistance + 20)
+                continue;
+            _transparent.Add(new TransparentDraw(distance, null, null, default, emitter, null));
+        }
+        foreach (LineRenderer line in _lines)
+        {
+            if (!view.Camera.SeesLayer(line.Object.Layer))
+                continue;
+            Vector3 middle = (line.WorldStart + line.WorldEnd) * 0.5f;
+            _transparent.Add(new TransparentDraw(Vector3.Distance(middle, view.Position), null, null, default, null, line));
+        }
+        if (_transparent.Count == 0)
+            return;
+        _transparent.Sort(FartherFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Vector3 right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        foreach (TransparentDraw draw in _transparent)
+        {
+            if (draw.Mesh is not null && draw.Material is not null)
+            {
+                ResourceCache.GpuMesh? gpu = _cache.Get(draw.Mesh);
+                if (gpu is null)
+                    continue;
+                ApplyMaterial(_lit, draw.Material);
+                if (draw.Material.DoubleSided)
+                    Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(gpu.Mesh, _lit.Material, Matrix4x4.Transpose(draw.World));
+                Rlgl.EnableBackfaceCulling();
+                Stats.DrawCalls++;
+                Stats.Triangles += draw.Mesh.TriangleCount;
+            }
+            else if (draw.Emitter is not null)
+                DrawParticles(draw.Emitter, right, up);
+            else if (draw.Line is not null)
+                DrawLine(draw.Line, view.Position);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static readonly Comparison<TransparentDraw> FartherFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private void DrawParticles(ParticleEmitter emitter, Vector3 right, Vector3 up)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (emitter.Additive)
+            Rlgl.SetBlendMode(BlendMode.Additive);
+        Texture2D texture = _cache.Get(emitter.Texture);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly Particle p in emitter.Particles)
+        {
+            float t = Math.Clamp(p.Age / p.Lifetime, 0, 1);
+            float half = 0.5f * (emitter.StartSize + (emitter.EndSize - emitter.StartSize) * t);
+            Color32 c = Color.Lerp(emitter.StartColor, emitter.EndColor, t).ToColor32();
+            Vector3 r = right * half, u = up * half;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(p.Position - r + u, 0, 0);
+            Vertex(p.Position - r - u, 0, 1);
+            Vertex(p.Position + r - u, 1, 1);
+            Vertex(p.Position + r + u, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (emitter.Additive)
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        Stats.DrawCalls++;
+        Stats.Triangles += emitter.ParticleCount * 2;
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        Vector3 a = line.WorldStart, b = line.WorldEnd;
+        Vector3 along = b - a;
+        Vector3 side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+        if (side.LengthSquared() < 1e-12f)
+            return;
+        side = Vector3.Normalize(side) * (line.Width * 0.5f);
+        Color32 ca = line.StartColor.ToColor32(), cb = line.EndColor.ToColor32();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_cache.WhiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        Vertex(a - side, 0, 0);
+        Vertex(a + side, 0, 1);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Vertex(b + side, 1, 1);
+        Vertex(b - side, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Stats.DrawCalls++;
+        Stats.Triangles += 2;
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _terrain.Dispose();
+    }
+}

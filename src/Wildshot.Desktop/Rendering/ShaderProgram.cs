@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wildshot.Desktop.Rendering;
+
+/// <summary>A loaded shader with a raylib material of its own and its uniform locations looked up once.</summary>
+internal sealed unsafe class ShaderProgram : IDisposable
+{
+    private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+
+    public ShaderProgram(string name, string vertex, string fragment, bool instanced, int textureSlots = 1)
+    {
+        Name = name;
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException($"The {name} shader did not compile; see the log above.");
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        for (int i = 0; i < textureSlots; i++)
+            Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Raylib.GetShaderLocation(Shader, "texture" + i);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public string Name { get; }
+
+    public Shader Shader { get; }
+
+    /// <summary>The material handed to DrawMesh; its maps carry the colour and textures of each draw.</summary>
+    public Material Material;
+
+    public int Location(string uniform)
+    {
+        if (!_locations.TryGetValue(uniform, out int location))
+        {
+            location = Raylib.GetShaderLocation(Shader, uniform);
+            _locations[uniform] = location;
+        }
+        return location;
+    }
+
+    public void Set(string uniform, float value)
+    {
+        int loc = Location(uniform);
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(string uniform, Vector3 value)
+    {
+        int loc = Location(uniform);
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(string uniform, Vector4 value)
+    {
+        int loc = Location(uniform);
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Set(string uniform, ReadOnlySpan<Vector4> values)
+    {
+        int loc = Location(uniform);
+        if (loc < 0)
+            return;
+        fixed (Vector4* p = values)
+            Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
+    }
+
+    public void SetMap(int slot, Texture2D texture, Vector4 color)
+    {
+        Material.Maps[slot].Texture = texture;
+        Material.Maps[slot].Color = new Raylib_cs.Color(
+            ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        // UnloadMaterial would also unload the shader and the shared textures of the last draw: free the pieces ourselves.
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(Material.Maps);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Wildshot.Runtime;
+
+namespace Wildshot.Desktop.Rendering;
+
+/// <summary>
+/// Splits a terrain into square chunks (rebuilt when the terrain's version changes) for culling and
+/// drawing, each at three levels of detail: every sample, every second, every fourth. Every chunk
+/// mesh has a skirt hanging down from its edges so that neighbours of different detail show no cracks.
+/// </summary>
+internal sealed class TerrainMeshes
+{
+    /// <summary>Levels of detail: sample steps 1, 2 and 4.</summary>
+    public const int Levels = 3;
+
+    /// <summary>Distance from the camera to a chunk's edge (in chunk sizes) beyond which the next coarser level is drawn.</summary>
+    public static readonly float[] LevelDistances = { 1f, 2.5f };
+
+    private readonly ConditionalWeakTable<TerrainRenderer, ChunkSet> _sets = new();
+
+    public sealed class Chunk
+    {
+        public required Vector3 LocalCenter { get; init; }
+
+        public required float Radius { get; init; }
+
+        /// <summary>One mesh per level of detail, finest first.</summary>
+        public required Wildshot.Runtime.Mesh[] Meshes { get; init; }
+    }
+
+    private sealed class ChunkSet
+    {
+        public int Version = -1;
+        public List<Chunk> Chunks = new();
+    }
+
+    public IReadOnlyList<Chunk> ChunksOf(TerrainRenderer terrain)
+    {
+        ChunkSet set = _sets.GetValue(terrain, _ => new ChunkSet());
+        if (set.Version != terrain.Version)
+        {
+            set.Chunks = Build(terrain);
+            set.Version = terrain.Version;
+        }
+        return set.Chunks;
+    }
+
+    /// <summary>The level of detail for a chunk at a distance (from the camera to its bounding sphere).</summary>
+    public static int LevelFor(float distanceToEdge, float chunkSize)
+    {
+        for (int level = 0; level < LevelDistances.Length; level++)
+        {
+            if (distanceToEdge < LevelDistances[level] * chunkSize)
+                return level;
+        }
+        return Levels - 1;
+    }
+
+    public static List<Chunk> Build(TerrainRenderer terrain)
+    {
+        var chunks = new List<Chunk>();
+        int cellsX = terrain.SamplesX - 1, cellsZ = terrain.SamplesZ - 1;
+        int size = terrain.ChunkCells;
+        for (int z0 = 0; z0 < cellsZ; z0 += size)
+        {
+            for (int x0 = 0; x0 < cellsX; x0 += size)
+            {
+                int cx = Math.Min(size, cellsX - x0), cz = Math.Min(size, cellsZ - z0);
+                var meshes = new Wildshot.Runtime.Mesh[Levels];
+                for (int level = 0; level < Levels; level++)
+                    meshes[level] = BuildChunk(terrain, x0, z0, cx, cz, 1 << level);
+                chunks.Add(new Chunk { LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes });
+            }
+        }
+        return chunks;
+    }
+
+    private static Wildshot.Runtime.Mesh BuildChunk(TerrainRenderer t, int x0, int z0, int cellsX, int cellsZ, int step)
+    {
+        // Sample columns of this level: every step-th, always including the chunk's last edge.
+        List<int> xs = Stops(x0, cellsX, step), zs = Stops(z0, cellsZ, step);
+        int columns = xs.Count, rows = zs.Count;
+        var positions = new List<Vector3>(columns * rows + 4 * (columns + rows));
+        var normals = new List<Vector3>(positions.Capacity);
+        var colors = new List<Color32>(positions.Capacity);
+        float[]? weights = t.LayerWeights;
+        float cell = t.CellSize;
+
+        void AddSample(int sx, int sz, float drop)
+        {
+            positions.Add(t.Origin + new Vector3(sx * cell, t.HeightAt(sx, sz) - drop, sz * cell));
+            float dx = t.HeightAt(sx + 1, sz) - t.HeightAt(sx - 1, sz);
+            float dz = t.HeightAt(sx, sz + 1) - t.HeightAt(sx, sz - 1);
+            normals.Add(Vector3.Normalize(new Vector3(-dx, 2 * cell, -dz)));
+            colors.Add(weights is null ? new Color32(255, 0, 0, 0) : PackWeights(weights, (sz * t.SamplesX + sx) * TerrainRenderer.MaxLayers));
+        }
+
+        foreach (int sz in zs)
+        {
+            foreach (int sx in xs)
+                AddSample(sx, sz, 0);
+        }
+        var indices = new List<int>((columns - 1) * (rows - 1) * 6);
+        for (int z = 0; z < rows - 1; z++)
+        {
+            for (int x = 0; x < columns - 1; x++)
+            {
+                int a = z * columns + x, b = a + columns;
+                indices.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+            }
+        }
+
+        // Skirts: along each edge, a strip from the surface down, facing away from the chunk.
+        float depth = cell * step * 1.5f + 0.5f;
+        Vector3 middle = t.Origin + new Vector3((x0 + cellsX * 0.5f) * cell, 0, (z0 + cellsZ * 0.5f) * cell);
+        void Skirt(IReadOnlyList<(int X, int Z)> edge)
+        {
+            for (int i = 0; i + 1 < edge.Count; i++)
+            {
+                int top0 = positions.Count;
+                AddSample(edge[i].X, edge[i].Z, 0);
+                AddSample(edge[i + 1].X, edge[i + 1].Z, 0);
+                AddSample(edge[i].X, edge[i].Z, depth);
+                AddSample(edge[i + 1].X, edge[i + 1].Z, depth);
+                Vector3 p0 = positions[top0], p1 = positions[top0 + 1], p2 = positions[top0 + 2];
+                Vector3 outward = (p0 + p1) * 0.5f - middle;
+                bool flip = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward with { Y = 0 }) < 0;
+                if (flip)
+                    indices.AddRange(new[] { top0, top0 + 2, top0 + 1, top0 + 1, top0 + 2, top0 + 3 });
+                else
+                    indices.AddRange(new[] { top0, top0 + 1, top0 + 2, top0 + 1, top0 + 3, top0 + 2 });
+            }
+        }
+        Skirt(xs.Select(x => (x, zs[0])).ToList());
+        Skirt(xs.Select(x => (x, zs[^1])).ToList());
+        Skirt(zs.Select(z => (xs[0], z)).ToList());
+        Skirt(zs.Select(z => (xs[^1], z)).ToList());
+
+        int count = positions.Count;
+        return new Wildshot.Runtime.Mesh($"terrain chunk {x0},{z0} step {step}", positions.ToArray(), indices.ToArray(),
+            normals.ToArray(), colors.ToArray(), new Vector2[count]);
+    }
+
+    private static List<int> Stops(int start, int cells, int step)
+    {
+        var stops = new List<int>();
+        for (int i = 0; i < cells; i += step)
+            stops.Add(start + i);
+        stops.Add(start + cells);
+        return stops;
+    }
+
+    private static Color32 PackWeights(float[] w, int i)
+    {
+        float sum = w[i] + w[i + 1] + w[i + 2] + w[i + 3];
+        if (sum <= 0)
+            return new Color32(255, 0, 0, 0);
+        float k = 255f / sum;
+        return new Color32((byte)MathF.Round(w[i] * k), (byte)MathF.Round(w[i + 1] * k), (byte)MathF.Round(w[i + 2] * k), (byte)MathF.Round(w[i + 3] * k));
+    }
+}

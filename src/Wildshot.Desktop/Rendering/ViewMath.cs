@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Wildshot.Desktop.Rendering;
+
+/// <summary>
+/// Camera matrices in System.Numerics (row-vector) form. The world is left-handed (+Z forward) and
+/// OpenGL right-handed (looking down -Z), so the view matrix mirrors Z; raylib wants the transposes.
+/// </summary>
+internal static class ViewMath
+{
+    /// <summary>World to OpenGL eye space for a camera at a pose (scale ignored).</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation)) * Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>An OpenGL perspective projection (clip depth -1..1) with a vertical field of view in degrees.</summary>
+    public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>Normalized device coordinates of a world point (x right, y up, z -1 near to 1 far).</summary>
+    public static Vector3 Project(Vector3 world, Matrix4x4 viewProjection)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1), viewProjection);
+        return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Wildshot.Desktop.Input;
+using Wildshot.Runtime;
+
+namespace Wildshot.Desktop.Scripting;
+
+/// <summary>What a running script needs from the host.</summary>
+public interface IScriptHost
+{
+    /// <summary>Window position of a point of the active UI object with this name (fractions of its rectangle, 0,0 top-left), or null.</summary>
+    Vector2? FindWidgetPoint(string name, Vector2 fraction);
+
+    /// <summary>Window position of a point given in the 1280x720 reference resolution.</summary>
+    Vector2 FromReference(Vector2 reference);
+
+    void Screenshot(string path);
+
+    /// <summary>Switches to a scene after the frame; false when there is none of that name.</summary>
+    bool LoadScene(string name);
+
+    void Quit();
+}
+
+/// <summary>
+/// Plays a script into the engine's input exactly where a player's input arrives: named buttons and
+/// axes, the pointer and the look axes. Call <see cref="Update"/> once per frame before the engine's tick.
+/// Steps run in order; every step but a wait runs at once, so steps between two waits share a frame.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly List<ScriptStep> _steps;
+    private readonly InputState _input;
+    private readonly IScriptHost _host;
+    private readonly Log _log;
+    private readonly HashSet<string> _heldButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<Raylib_cs.KeyboardKey> _heldKeys = new();
+    private readonly HashSet<string> _axesSet = new(StringComparer.Ordinal);
+    private readonly Queue<ScriptStep> _expanded = new();
+    private string? _pressedWidget;
+    private Vector2 _pointer;
+    private int _next;
+    private int _framesLeft;
+    private float _secondsLeft;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log)
+    {
+        _steps = steps.ToList();
+        _input = input;
+        _host = host;
+        _log = log;
+    }
+
+    public bool IsFinished => _next >= _steps.Count && _expanded.Count == 0 && _framesLeft == 0 && _secondsLeft <= 0;
+
+    /// <summary>Steps that could not be carried out (an unknown UI object...), each logged.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Advances the script by one frame lasting this many real seconds.</summary>
+    public void Update(float realDeltaSeconds)
+    {
+        if (_framesLeft > 0)
+        {
+            _framesLeft--;
+            if (_framesLeft > 0)
+                return;
+        }
+        else if (_secondsLeft > 0)
+        {
+            _secondsLeft -= realDeltaSeconds;
+            if (_secondsLeft > 1e-6f)
+                return;
+            _secondsLeft = 0;
+        }
+        while (true)
+        {
+            ScriptStep? step = _expanded.Count > 0 ? _expanded.Dequeue() : _next < _steps.Count ? _steps[_next++] : null;
+            if (step is null)
+                return;
+            if (Run(step))
+                return;
+        }
+    }
+
+    /// <summary>Runs one step; true when it waits.</summary>
+    private bool Run(ScriptStep step)
+    {
+        switch (step.Kind)
+        {
+            case ScriptStepKind.WaitFrames:
+                _framesLeft = (int)step.X;
+                return _framesLeft > 0;
+            case ScriptStepKind.WaitSeconds:
+                _secondsLeft = step.X;
+                return _secondsLeft > 0;
+            case ScriptStepKind.Hold:
+                SetHeld(step.Name!, true);
+                return false;
+            case ScriptStepKind.Release:
+                if (string.Equals(_pressedWidget, step.Name, StringComparison.Ordinal))
+                {
+                    // Released where the pointer is now, so that press, point, release drags.
+                    _input.SetPointer(_pointer, false);
+                    _pressedWidget = null;
+                }
+                else
+                    SetHeld(step.Name!, false);
+                return false;
+            case ScriptStepKind.Click:
+                // Hover first, then press and release on the following frames, as a hand on a mouse would; the next step runs a frame later.
+                _expanded.Enqueue(step with { Kind = ScriptStepKind.Point, X = 0.5f, Y = 0.5f });
+                _expanded.Enqueue(new ScriptStep(step.Line, ScriptStepKind.WaitFrames, X: 1));
+                _expanded.Enqueue(step with { Kind = ScriptStepKind.Press });
+                _expanded.Enqueue(new ScriptStep(step.Line, ScriptStepKind.WaitFrames, X: 1));
+                _expanded.Enqueue(step with { Kind = ScriptStepKind.Release });
+                // The release must reach the interface before the pointer moves on.
+                _expanded.Enqueue(new ScriptStep(step.Line, ScriptStepKind.WaitFrames, X: 1));
+                return false;
+            case ScriptStepKind.Press:
+                if (FindWidget(step, new Vector2(0.5f)) is { } pressAt)
+                {
+                    _pointer = pressAt;
+                    _pressedWidget = step.Name;
+                    _input.SetPointer(_pointer, true);
+                }
+                return false;
+            case ScriptStepKind.Point:
+                Vector2? target = step.Name is null ? _host.FromReference(new Vector2(step.X, step.Y)) : FindWidget(step, new Vector2(step.X, step.Y));
+                if (target is { } point)
+                {
+                    _pointer = point;
+                    _input.SetPointer(_pointer, _pressedWidget is not null);
+                }
+                return false;
+            case ScriptStepKind.Look:
+                _input.NudgeAxis(KeyMap.MouseX, step.X);
+                _input.NudgeAxis(KeyMap.MouseY, step.Y);
+                return false;
+            case ScriptStepKind.Screenshot:
+                _host.Screenshot(step.Name!);
+                return false;
+            case ScriptStepKind.Load:
+                if (!_host.LoadScene(step.Name!))
+                {
+                    ErrorCount++;
+                    _log.Error("script", $"line {step.Line}: no scene named '{step.Name}'.");
+                }
+                return false;
+            case ScriptStepKind.Quit:
+                _host.Quit();
+                _next = _steps.Count;
+                _expanded.Clear();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private Vector2? FindWidget(ScriptStep step, Vector2 fraction)
+    {
+        Vector2? p = _host.FindWidgetPoint(step.Name!, fraction);
+        if (p is null)
+        {
+            ErrorCount++;
+            _log.Error("script", $"line {step.Line}: no active UI object named '{step.Name}'.");
+        }
+        return p;
+    }
+
+    /// <summary>A raw key bound in the key map acts through its bindings; any other name is a named button.</summary>
+    private void SetHeld(string name, bool held)
+    {
+        if (KeyMap.FindKey(name) is { } key && KeyMap.BindingsOf(key).Any())
+        {
+            if (held)
+                _heldKeys.Add(key);
+            else
+                _heldKeys.Remove(key);
+            RefreshKeys();
+            return;
+        }
+        if (held)
+            _heldButtons.Add(name);
+        else
+            _heldButtons.Remove(name);
+        _input.SetButton(name, held);
+    }
+
+    private void RefreshKeys()
+    {
+        var axes = new Dictionary<string, float>(StringComparer.Ordinal);
+        var buttons = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Raylib_cs.KeyboardKey key in _heldKeys)
+        {
+            foreach (KeyBinding b in KeyMap.BindingsOf(key))
+            {
+                if (b.IsAxis)
+                    axes[b.Name] = axes.GetValueOrDefault(b.Name) + b.AxisValue;
+                else
+                    buttons.Add(b.Name);
+            }
+        }
+        foreach (string axis in _axesSet.Union(axes.Keys).ToArray())
+        {
+            _input.SetAxis(axis, axes.GetValueOrDefault(axis));
+            _axesSet.Add(axis);
+        }
+        foreach (KeyBinding b in KeyMap.Bindings)
+        {
+            if (!b.IsAxis)
+                _input.SetButton(b.Name, buttons.Contains(b.Name) || _heldButtons.Contains(b.Name));
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Wildshot.Desktop.Rendering;
+using Wildshot.Runtime;
+
+namespace Wildshot.Desktop.Tests;
+
+public class RenderingMathTests
+{
+    private static Matrix4x4 ViewProjection(Vector3 position, Quaternion rotation, float far = 100) =>
+        ViewMath.View(position, rotation) * ViewMath.Perspective(60, 16f / 9f, 0.1f, far);
+
+    [Fact]
+    public void Camera_looking_forward_sees_right_as_right_and_up_as_up()
+    {
+        Matrix4x4 vp = ViewProjection(Vector3.Zero, Quaternion.Identity);
+        Vector3 ahead = ViewMath.Project(new Vector3(0, 0, 10), vp);
+        Vector3 right = ViewMath.Project(new Vector3(3, 0, 10), vp);
+        Vector3 up = ViewMath.Project(new Vector3(0, 3, 10), vp);
+        Assert.Equal(0, ahead.X, 4);
+        Assert.InRange(ahead.Z, -1, 1);
+        Assert.True(right.X > 0.1f, $"+X should be on the right, got {right.X}");
+        Assert.True(up.Y > 0.1f, $"+Y should be up, got {up.Y}");
+    }
+
+    [Fact]
+    public void A_turned_camera_follows_the_worlds_yaw_convention()
+    {
+        // Yaw 90 turns +Z forward towards +X: a point at +X is dead ahead.
+        Matrix4x4 vp = ViewProjection(new Vector3(5, 1, 5), Rotations.FromEuler(0, 90, 0));
+        Vector3 p = ViewMath.Project(new Vector3(15, 1, 5), vp);
+        Assert.Equal(0, p.X, 4);
+        Assert.Equal(0, p.Y, 4);
+        Assert.InRange(p.Z, -1, 1);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 1, true)]
+    [InlineData(0, 0, -10, 1, false)]
+    [InlineData(0, 0, -10, 10.5f, true)]
+    [InlineData(0, 0, 150, 1, false)]
+    [InlineData(0, 0, 150, 60, true)]
+    [InlineData(40, 0, 10, 1, false)]
+    [InlineData(0, -30, 10, 1, false)]
+    public void Frustum_keeps_spheres_that_reach_into_the_view(float x, float y, float z, float radius, bool expected)
+    {
+        Frustum f = Frustum.FromViewProjection(ViewProjection(Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(expected, f.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    private static TerrainRenderer Terrain(int samples, float cell, int chunkCells)
+    {
+        var terrain = new TerrainRenderer { CellSize = cell, ChunkCells = chunkCells };
+        var heights = new float[samples * samples];
+        for (int i = 0; i < heights.Length; i++)
+            heights[i] = MathF.Sin(i % samples * 0.3f) * 2 + i / samples * 0.1f;
+        terrain.SetHeights(samples, samples, heights);
+        return terrain;
+    }
+
+    [Fact]
+    public void Terrain_chunks_cover_the_heightmap_with_coarser_levels_and_fit_16_bit_indices()
+    {
+        TerrainRenderer terrain = Terrain(129, 2, 32);
+        List<TerrainMeshes.Chunk> chunks = TerrainMeshes.Build(terrain);
+        Assert.Equal(16, chunks.Count);
+        foreach (TerrainMeshes.Chunk chunk in chunks)
+        {
+            Assert.Equal(TerrainMeshes.Levels, chunk.Meshes.Length);
+            Assert.All(chunk.Meshes, m => Assert.True(m.VertexCount <= Wildshot.Runtime.Mesh.MaxVertices));
+            Assert.True(chunk.Meshes[0].TriangleCount > chunk.Meshes[1].TriangleCount);
+            Assert.True(chunk.Meshes[1].TriangleCount > chunk.Meshes[2].TriangleCount);
+        }
+        // 32x32 cells make 2048 surface triangles, plus a skirt of two per edge segment.
+        Assert.Equal(32 * 32 * 2 + 4 * 32 * 2, chunks[0].Meshes[0].TriangleCount);
+        // Every sample of the heightmap is a surface vertex of some finest chunk, at its height.
+        var top = chunks.SelectMany(c => c.Meshes[0].Positions).ToHashSet();
+        for (int z = 0; z < 129; z += 7)
+        {
+            for (int x = 0; x < 129; x += 5)
+                Assert.Contains(new Vector3(x * 2, terrain.HeightAt(x, z), z * 2), top);
+        }
+    }
+
+    [Fact]
+    public void Terrain_chunk_surfaces_face_up_and_their_skirts_face_outwards()
+    {
+        TerrainRenderer terrain = Terrain(17, 1, 16);
+        Wildshot.Runtime.Mesh mesh = TerrainMeshes.Build(terrain)[0].Meshes[0];
+        Vector3 middle = new(8, 0, 8);
+        int surface = 16 * 16 * 2;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t * 3]], b = mesh.Positions[mesh.Indices[t * 3 + 1]], c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            if (t < surface)
+                Assert.True(n.Y > 0, $"surface triangle {t} faces down");
+            else
+                Assert.True(Vector3.Dot(n with { Y = 0 }, ((a + b + c) / 3 - middle) with { Y = 0 }) > 0, $"skirt triangle {t} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(31, 0)]
+    [InlineData(33, 1)]
+    [InlineData(79, 1)]
+    [InlineData(81, 2)]
+    [InlineData(5000, 2)]
+    public void Terrain_level_of_detail_coarsens_with_distance(float distance, int level)
+    {
+        Assert.Equal(level, TerrainMeshes.LevelFor(distance, chunkSize: 32));
+    }
+}
+
+public class ViewOrderTests
+{
+    private static List<Wildshot.Runtime.Camera> Cameras(params (string Name, float Depth, bool Replaces, float Width)[] specs)
+    {
+        var host = new HeadlessHost();
+        var cameras = new List<Wildshot.Runtime.Camera>();
+        host.Start(scene =>
+        {
+            foreach ((string name, float depth, bool replaces, float width) in specs)
+            {
+                Wildshot.Runtime.Camera c = scene.CreateObject(name).AddComponent<Wildshot.Runtime.Camera>();
+                c.Depth = depth;
+                c.ReplacesLowerViews = replaces;
+                c.Viewport = new Vector4(0, 0, width, 1);
+                cameras.Add(c);
+            }
+        });
+        return cameras;
+    }
+
+    private static string[] Drawn(List<Wildshot.Runtime.Camera> cameras)
+    {
+        int first = SceneRenderer.OrderViews(cameras);
+        return cameras.Skip(first).Select(c => c.Name).ToArray();
+    }
+
+    [Fact]
+    public void Views_draw_by_depth_keeping_scene_order_for_equal_depths()
+    {
+        Assert.Equal(new[] { "main", "a", "b", "weapon" },
+            Drawn(Cameras(("weapon", 1, false, 1), ("a", 0.5f, false, 1), ("main", 0, false, 1), ("b", 0.5f, false, 1))));
+    }
+
+    [Fact]
+    public void A_full_window_scope_view_is_drawn_instead_of_the_views_below_it_not_over_them()
+    {
+        Assert.Equal(new[] { "scope", "hud" },
+            Drawn(Cameras(("main", 0, false, 1), ("weapon", 1, false, 1), ("scope", 2, true, 1), ("hud", 3, false, 1))));
+        // A scope that covers only part of the window leaves the views below it visible.
+        Assert.Equal(new[] { "main", "weapon", "scope" },
+            Drawn(Cameras(("main", 0, false, 1), ("weapon", 1, false, 1), ("scope", 2, true, 0.5f))));
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Wildshot.Desktop.Tests;
+
+/// <summary>
+/// The real game in a window: few launches, each checked through its screenshots and its log.
+/// Pixel tests use broad colour classes (sky blue, terrain green, weapon grey) rather than exact values.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "wildshot-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static bool IsSky((int R, int G, int B) p) => p.B > 150 && p.B > p.R + 25;
+
+    private static bool IsGrass((int R, int G, int B) p) => p.G > p.B + 15 && p.G >= p.R;
+
+    // The rifle: dark, colourless metal.
+    private static bool IsWeaponMetal((int R, int G, int B) p) =>
+        Math.Max(p.R, Math.Max(p.G, p.B)) < 90 && Math.Abs(p.R - p.G) < 16 && Math.Abs(p.G - p.B) < 16;
+
+    [WindowFact]
+    public void Sandbox_frame_has_sky_above_terrain_below_and_the_weapon_over_them_and_runs_without_an_audio_device()
+    {
+        // No --no-audio, and a home without sound settings: without a sound card the game must run regardless.
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, new Dictionary<string, string> { ["HOME"] = _folder },
+            "--scene", "Sandbox", "--frames", "20", "--screenshot", "frame.png", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Png frame = Png.Read(Path.Combine(_folder, "frame.png"));
+        Assert.Equal((1280, 720), (frame.Width, frame.Height));
+        // Right of the panel, the top is sky; the bottom left is grass; the rifle sits bottom right.
+        Assert.True(frame.Share(400, 0, 1100, 60, IsSky) > 0.95, "sky at the top");
+        Assert.True(frame.Share(0, 620, 500, 720, IsGrass) > 0.9, "terrain at the bottom");
+        Assert.True(frame.Share(700, 420, 1280, 720, IsWeaponMetal) > 0.1, "weapon over the view");
+    }
+
+    [WindowFact]
+    public void Scripted_clicks_and_drags_drive_the_panel_the_frames_follow_and_scene_switches_free_the_old_meshes()
+    {
+        File.WriteAllText(Path.Combine(_folder, "panel.txt"), """
+            wait 5f
+            screenshot day.png
+            wait 1f
+            press SandboxButton
+            wait 1f
+            screenshot pressed.png
+            wait 1f
+            release SandboxButton
+            wait 1f
+            click LockedButton
+            click SandboxButton
+            click NightToggle
+            wait 2f
+            screenshot night.png
+            press FogSlider
+            wait 1f
+            point FogSlider 0.9 0.5
+            wait 1f
+            release FogSlider
+            click WeaponToggle
+            wait 2f
+            screenshot unarmed.png
+            wait 1f
+            load Sandbox
+            wait 5f
+            load Sandbox
+            wait 5f
+            load Sandbox
+            wait 5f
+            quit
+            """);
+        // A home whose ALSA settings name a null device: on Linux the click's sound is loaded and played through it.
+        string home = Path.Combine(_folder, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, new Dictionary<string, string> { ["HOME"] = home },
+            "--scene", "Sandbox", "--script", "panel.txt", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        if (OperatingSystem.IsLinux() && File.Exists("/usr/share/alsa/alsa.conf"))
+            Assert.DoesNotContain("No audio device", run.Output);
+
+        Assert.Contains("Button clicked (1)", run.Output);
+        Assert.Contains("Button clicked (2)", run.Output);
+        Assert.DoesNotContain("Locked button clicked", run.Output);
+        MatchCollection values = Regex.Matches(run.Output, @"Slider value ([0-9.]+)");
+        Assert.NotEmpty(values);
+        Assert.InRange(float.Parse(values[^1].Groups[1].Value, CultureInfo.InvariantCulture), 340f, 380f);
+
+        Png day = Png.Read(Path.Combine(_folder, "day.png"));
+        Png night = Png.Read(Path.Combine(_folder, "night.png"));
+        Png unarmed = Png.Read(Path.Combine(_folder, "unarmed.png"));
+        Png pressed = Png.Read(Path.Combine(_folder, "pressed.png"));
+        // The button (panel top left, in reference units at 1280x720) is drawn darker while pressed;
+        // the locked button is faded into the panel.
+        Assert.True(pressed.Brightness(60, 90, 300, 96) < day.Brightness(60, 90, 300, 96) - 20, $"pressed state drawn: {pressed.Brightness(60, 90, 300, 96):F1} vs {day.Brightness(60, 90, 300, 96):F1}");
+        Assert.True(day.Brightness(60, 300, 300, 306) < day.Brightness(60, 90, 300, 96) - 40, $"disabled state drawn: {day.Brightness(60, 300, 300, 306):F1} vs {day.Brightness(60, 90, 300, 96):F1}");
+        // A darker ambient colour darkens the lit terrain.
+        Assert.True(night.Brightness(0, 560, 600, 720) < day.Brightness(0, 560, 600, 720) - 8, "ambient colour changes the frame");
+        // The weapon camera's object switched off: its camera draws nothing, the rifle is gone.
+        Assert.True(night.Share(700, 420, 1280, 720, IsWeaponMetal) > 0.1, "weapon before");
+        Assert.True(unarmed.Share(700, 420, 1280, 720, IsWeaponMetal) < 0.005, "an inactive camera draws nothing");
+
+        // Each reload builds new meshes and textures; the old scene's are unloaded, so the count stays put.
+        string[] counts = Regex.Matches(run.Output, @"runs with (\d+ meshes and \d+ textures)").Select(m => m.Groups[1].Value).ToArray();
+        Assert.Equal(4, counts.Length);
+        Assert.Single(counts.Skip(1).Distinct());
+    }
+
+}
