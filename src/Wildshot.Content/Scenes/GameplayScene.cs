@@ -23,7 +23,8 @@ public static class GameplayScene
 
     /// <summary>
     /// When set, every level's countdown is this many seconds (rounded up to whole seconds) instead of
-    /// the table's, for short scripted runs. The level table itself is unchanged.
+    /// the table's, for short scripted runs; otherwise --countdown of the launch options does the same.
+    /// The level table itself is unchanged.
     /// </summary>
     public static float? CountdownOverrideSeconds { get; set; }
 
@@ -42,10 +43,23 @@ public static class GameplayScene
         return true;
     }
 
+    private static bool _launchLevelApplied;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         ContentKit kit = ContentKit.Shared;
         yield return 0.1f;
+
+        // A level asked for on the command line is stored once, by the first load; "next" and the
+        // level selection take over from there.
+        LaunchOptions? launch = scene.Engine.Services.Find<LaunchOptions>();
+        if (!_launchLevelApplied && launch?.Level is { } launchLevel)
+        {
+            _launchLevelApplied = true;
+            if (!PrepareLevel(launchLevel))
+                scene.Engine.Log.Warning("level", $"--level {launchLevel} is not a level (1..{GameManager.LevelCount}); keeping the stored one.");
+        }
+        float? countdownOverride = CountdownOverrideSeconds ?? launch?.CountdownSeconds;
 
         // The sky of the level about to be set up; the level controller reads the same stored number.
         int stored = SavedProgress.LevelNo;
@@ -103,7 +117,7 @@ public static class GameplayScene
         game.VehiclePos = vehiclePositions.Transform;
         game.directionalLight = sun;
         game.TotalKillrsArray = LevelTable.Levels.Select(l => l.KillTarget).ToArray();
-        int? countdown = CountdownOverrideSeconds is { } seconds && float.IsFinite(seconds) ? (int)MathF.Ceiling(Math.Max(0, seconds)) : null;
+        int? countdown = countdownOverride is { } seconds && float.IsFinite(seconds) ? (int)MathF.Ceiling(Math.Max(0, seconds)) : null;
         game.GameTime = LevelTable.Levels.Select(l => countdown ?? l.CountdownSeconds).ToArray();
         game.ObjText = LevelTable.Levels.Select(l => l.Objective).ToArray();
         game.NormalSB_Color = scene.Render.AmbientColor;

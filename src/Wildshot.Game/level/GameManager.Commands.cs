@@ -81,7 +81,7 @@ public sealed partial class GameManager
                 break;
             case "now":
                 PlayClick();
-                Links.Open(Engine, GameLinks.StorePage);
+                OpenStorePage();
                 RateNowPanel?.SetActive(false);
                 SavedProgress.Rated = 1;
                 break;
@@ -119,6 +119,14 @@ public sealed partial class GameManager
     {
         if (zoomsound is not null && zoomclip is not null)
             zoomsound.PlayOneShot(zoomclip);
+    }
+
+    private void OpenStorePage()
+    {
+        if (Engine.Services.Find<IApplication>() is { } application)
+            application.OpenUrl(GameLinks.StorePage);
+        else
+            Engine.Log.Info("link", $"No application service to open {GameLinks.StorePage}.");
     }
 
     /// <summary>Moves on to the next level, or plays the last one again; locked levels are not consulted.</summary>

@@ -237,12 +237,12 @@ public class CommandTests
     public void Rating_now_opens_the_store_page_through_the_host()
     {
         var level = Playing();
-        var opened = new List<Uri>();
-        level.Engine.Services.Register<IUrlOpener>(new Opener(opened));
+        var opened = new List<string>();
+        level.Engine.Services.Register<IApplication>(new Application(opened));
 
         level.Game.BtnAction("now");
 
-        Assert.Equal([new Uri(GameLinks.StorePage)], opened);
+        Assert.Equal([GameLinks.StorePage], opened);
     }
 
     [Fact]
@@ -304,8 +304,16 @@ public class CommandTests
         Assert.Equal(2, level.Sounding(game.zoomclip));
     }
 
-    private sealed class Opener(List<Uri> opened) : IUrlOpener
+    private sealed class Application(List<string> opened) : IApplication
     {
-        public void Open(Uri address) => opened.Add(address);
+        public bool OpenUrl(string url)
+        {
+            opened.Add(url);
+            return true;
+        }
+
+        public void Quit()
+        {
+        }
     }
 }
