@@ -54,11 +54,8 @@ public sealed class GameplayRig
         view.FieldOfView = 60;
         view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
         SceneObject weapons = scene.CreateObject("Weapons", camera);
+        // The weapons themselves come with the weapon inventory; the level only hides their holders.
         SceneObject rifle = scene.CreateObject("Rifle", weapons);
-        rifle.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.6f);
-        var barrel = rifle.AddComponent<MeshRenderer>();
-        barrel.Mesh = SceneryShapes.Box("RifleStandIn", new Vector3(0.06f, 0.08f, 0.8f), new Color(0.2f, 0.16f, 0.12f), standing: false);
-        barrel.Material = new Material("Rifle");
         game.Player = player.Transform;
         game.player_transforf = player.Transform;
         game.playercam = camera;

@@ -29,7 +29,7 @@ public static class GameplayScene
     public static float? CountdownOverrideSeconds { get; set; }
 
     // The ground is the same for every load; it is built once.
-    private static readonly Lazy<Mesh> GroundMesh = new(() => SceneryShapes.Ground(
+    private static readonly Lazy<Mesh> GroundMesh = new(() => TerrainMesh.Build(
         "Terrain", LevelTerrain.MinX, LevelTerrain.MinZ, LevelTerrain.MaxX, LevelTerrain.MaxZ, LevelTerrain.CellSize));
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);

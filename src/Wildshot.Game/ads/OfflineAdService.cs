@@ -229,7 +229,7 @@ public sealed class OfflineAdService : IAdService
 
         Label heading = Text(scene, name + "Title", card, title, 40, AccentColour);
         heading.Bold = true;
-        heading.Object.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(560, 70), new Vector2(0, 40));
+        heading.Object.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(440, 70), new Vector2(0, 70));
         Label text = Text(scene, name + "Text", card, body, 24, Color.White);
         text.Object.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 120), pivot: new Vector2(0.5f, 0.5f));
 

@@ -3,32 +3,11 @@ using Wildshot.Runtime;
 
 namespace Wildshot.Content;
 
-/// <summary>
-/// Flat-shaded, vertex-coloured shapes of the level scene: the ground grid of the terrain and boxes
-/// for stand-ins of parts still to come.
-/// </summary>
-public static class SceneryShapes
+/// <summary>The drawn ground of the level terrain: flat-shaded cells coloured by area.</summary>
+public static class TerrainMesh
 {
-    /// <summary>A box of the given size centred on its origin, or standing on it when <paramref name="standing"/>.</summary>
-    public static Mesh Box(string name, Vector3 size, Color colour, bool standing = true)
-    {
-        var positions = new List<Vector3>();
-        var indices = new List<int>();
-        Vector3 h = size * 0.5f;
-        Vector3 lift = standing ? new Vector3(0, h.Y, 0) : Vector3.Zero;
-        Vector3[] corners =
-        [
-            new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(-h.X, h.Y, -h.Z),
-            new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z), new(h.X, h.Y, h.Z), new(-h.X, h.Y, h.Z),
-        ];
-        int[][] faces = [[0, 3, 2, 1], [4, 5, 6, 7], [0, 4, 7, 3], [1, 2, 6, 5], [3, 7, 6, 2], [0, 1, 5, 4]];
-        foreach (int[] f in faces)
-            Quad(positions, indices, corners[f[0]] + lift, corners[f[1]] + lift, corners[f[2]] + lift, corners[f[3]] + lift);
-        return Finish(name, positions, indices, colour);
-    }
-
-    /// <summary>The ground as a grid of flat-shaded cells coloured by area, over a rectangle of the terrain.</summary>
-    public static Mesh Ground(string name, float minX, float minZ, float maxX, float maxZ, float cell)
+    /// <summary>The ground over a rectangle of the terrain, one cell of the height field per quad.</summary>
+    public static Mesh Build(string name, float minX, float minZ, float maxX, float maxZ, float cell)
     {
         var positions = new List<Vector3>();
         var indices = new List<int>();
@@ -55,21 +34,6 @@ public static class SceneryShapes
     }
 
     private static Vector3 Point(float x, float z) => new(x, LevelTerrain.Height(x, z), z);
-
-    private static void Quad(List<Vector3> positions, List<int> indices, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        int i = positions.Count;
-        positions.AddRange([a, b, c, d]);
-        indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-    }
-
-    private static Mesh Finish(string name, List<Vector3> positions, List<int> indices, Color colour)
-    {
-        var mesh = new Mesh(name, positions.ToArray(), indices.ToArray(),
-            colors: Enumerable.Repeat(colour.ToColor32(), positions.Count).ToArray());
-        FlatNormals(mesh);
-        return mesh;
-    }
 
     /// <summary>One normal per face: every face has its own vertices, so the first triangle of each names it.</summary>
     private static void FlatNormals(Mesh mesh)
