@@ -137,8 +137,9 @@ public class ContentKitTests
         animator.SetBool("isAttack3", false);
         host.StepSeconds(bear.Clip("attack3").Length + 0.5f);
         Assert.False(animator.IsInState("attack3"));
-        ZoneHit? hit = ZoneRay.Cast(copy, new Vector3(15, CreatureBuilder.TrunkHeight(bear.Species.Shape), 5 - 0.5f), -Vector3.UnitX);
-        Assert.Equal("Body", hit?.Tag);
+        Assert.True(host.Engine.Physics.Raycast(new Vector3(15, CreatureBuilder.TrunkHeight(bear.Species.Shape), 5 - 0.5f), -Vector3.UnitX, 20, out RaycastHit hit));
+        Assert.Equal("Body", hit.Collider.Object.Tag);
+        Assert.Same(copy, hit.Node);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wildshot.Runtime;
 
 namespace Wildshot.Content;
@@ -46,9 +47,9 @@ public sealed class ContentKit
         AddTemplate(melee, meleeClips);
         AddTemplate(grenadeArms, grenadeClips);
         AddTemplate(Single("MuzzleFlash", guns.FlashMesh, Materials.Glow));
-        AddTemplate(Single("SpentCase", guns.CaseMesh, Materials.Lit));
+        AddTemplate(SpentCase(guns.CaseMesh));
         AddTemplate(Single("Magazine", guns.MagazineMesh, Materials.Lit));
-        AddTemplate(Single("Grenade", grenadeMesh, Materials.Lit));
+        AddTemplate(Grenade(grenadeMesh));
 
         Projectiles = new ProjectileBuilder(Materials, guns.ArrowMesh(), effects).BuildAll();
         foreach (ProjectileModel p in Projectiles)
@@ -184,6 +185,30 @@ public sealed class ContentKit
     {
         SceneObject root = Models.Root(name);
         Models.Draw(root, mesh, material);
+        return root;
+    }
+
+    /// <summary>An ejected case: a small dynamic body that shots and aim rays ignore.</summary>
+    private SceneObject SpentCase(Mesh mesh)
+    {
+        SceneObject root = Single("SpentCase", mesh, Materials.Lit);
+        root.Layer = Layers.IgnoreRaycast;
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.014f, 0.014f, 0.054f);
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.Mass = 0.012f;
+        body.AngularDrag = 0.5f;
+        return root;
+    }
+
+    /// <summary>A thrown grenade: a dynamic ball that bounces and rolls.</summary>
+    private SceneObject Grenade(Mesh mesh)
+    {
+        SceneObject root = Single("Grenade", mesh, Materials.Lit);
+        root.AddComponent<SphereCollider>().Radius = 0.036f;
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.Mass = 0.4f;
+        body.AngularDrag = 0.5f;
         return root;
     }
 }

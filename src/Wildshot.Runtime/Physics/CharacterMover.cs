@@ -35,35 +35,13 @@ public sealed class CharacterMover : Collider
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!ValidSize(value))
-            {
-                Reject(nameof(Height), value);
-                return;
-            }
-            if (_height == value)
-                return;
-            _height = value;
-            Changed();
-        }
+        set => SetSize(ref _height, value, nameof(Height));
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!ValidSize(value))
-            {
-                Reject(nameof(Radius), value);
-                return;
-            }
-            if (_radius == value)
-                return;
-            _radius = value;
-            Changed();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     /// <summary>Steepest walkable ground in degrees (0..90).</summary>

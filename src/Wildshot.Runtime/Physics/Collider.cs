@@ -88,6 +88,20 @@ public abstract class Collider : Component
     }
 
     /// <summary>Logs a rejected value; the old value stays.</summary>
+    /// <summary>Sets a size field when the value is a positive finite number; otherwise logs and keeps the old one.</summary>
+    protected void SetSize(ref float field, float value, string what)
+    {
+        if (!ValidSize(value))
+        {
+            Reject(what, value);
+            return;
+        }
+        if (field == value)
+            return;
+        field = value;
+        Changed();
+    }
+
     protected void Reject(string what, object value)
     {
         string message = $"{GetType().Name} on '{OwnerOrNull?.Name}': ignored {what} {value}.";
@@ -152,18 +166,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!ValidSize(value))
-            {
-                Reject(nameof(Radius), value);
-                return;
-            }
-            if (_radius == value)
-                return;
-            _radius = value;
-            Changed();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     internal float WorldRadius(Vector3 scale)
@@ -194,36 +197,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!ValidSize(value))
-            {
-                Reject(nameof(Radius), value);
-                return;
-            }
-            if (_radius == value)
-                return;
-            _radius = value;
-            Changed();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     /// <summary>Tip-to-tip height; a height below twice the radius makes a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!ValidSize(value))
-            {
-                Reject(nameof(Height), value);
-                return;
-            }
-            if (_height == value)
-                return;
-            _height = value;
-            Changed();
-        }
+        set => SetSize(ref _height, value, nameof(Height));
     }
 
     internal override RigidBodyShape? CreateShape(Vector3 scale) => CreateCapsule(_radius, _height, scale);

@@ -490,7 +490,10 @@ public sealed partial class PhysicsWorld
                     }
                     break;
                 case BodyKind.Mover:
+                    DriveKinematic(s, jb, position, rotation, dt);
+                    break;
                 case BodyKind.Simulated when s.IsKinematic:
+                    FollowAnimatedColliders(s, position, rotation);
                     DriveKinematic(s, jb, position, rotation, dt);
                     break;
                 case BodyKind.Simulated:
@@ -511,6 +514,28 @@ public sealed partial class PhysicsWorld
                     }
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Moves the shapes of a kinematic body's child colliders to where their objects are now, so that
+    /// zones on animated limbs (a creature's legs and head, a turret) are hit where they are drawn.
+    /// </summary>
+    private static void FollowAnimatedColliders(BodyState s, Vector3 objectPosition, Quaternion objectRotation)
+    {
+        Quaternion inverse = Quaternion.Inverse(objectRotation);
+        foreach (Collider c in s.Colliders)
+        {
+            if (c.Object == s.Object || c.Shape is not ColliderShape shape)
+                continue;
+            Vector3 center = c.Transform.TransformPoint(c.Center);
+            Vector3 offset = Vector3.Transform(center - objectPosition, inverse) - s.CenterOfMass;
+            Quaternion local = Quaternion.Normalize(inverse * c.Transform.Rotation);
+            JMatrix orientation = JMatrix.CreateFromQuaternion(local);
+            if (Vector3.DistanceSquared(shape.Translation, offset) < 1e-10f && shape.Transformation.Equals(orientation))
+                continue;
+            shape.Translation = offset;
+            shape.Transformation = orientation;
         }
     }
 

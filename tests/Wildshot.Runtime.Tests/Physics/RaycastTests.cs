@@ -42,6 +42,21 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Zones_on_animated_children_of_a_kinematic_body_are_hit_where_they_are_drawn()
+    {
+        (HeadlessHost host, SceneObject deer) = CompoundScene();
+        Transform head = deer.Transform.Find("HeadZone")!;
+        // The head lowers to graze, as an idle clip would move it.
+        head.LocalPosition += new Vector3(0, -0.8f, 0);
+        host.Step();
+
+        Assert.False(host.Engine.Physics.Raycast(new Vector3(0, 1.6f, 0), Vector3.UnitZ, 100, out _));
+        Assert.True(host.Engine.Physics.Raycast(new Vector3(0, 0.8f, 12), -Vector3.UnitZ, 100, out RaycastHit grazing));
+        Assert.Equal("Head", grazing.Collider.Tag);
+        Assert.Same(deer, grazing.Node);
+    }
+
+    [Fact]
     public void Ray_honours_length_layer_mask_triggers_and_ignore_raycast()
     {
         HeadlessHost host = Host();

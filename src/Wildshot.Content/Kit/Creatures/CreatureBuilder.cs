@@ -8,10 +8,14 @@ public sealed class CreatureModel
 {
     public required SpeciesDescription Species { get; init; }
 
-    /// <summary>Root named after the species; nodes "Body", "Body/Neck", "Body/Neck/Head", "Body/LegFL" .. "Body/LegBR", "Body/Tail".</summary>
+    /// <summary>
+    /// Root named after the species, with a kinematic <see cref="RigidBody"/> of the species' mass, on the
+    /// "Creature" layer; nodes "Body", "Body/Neck", "Body/Neck/Head", "Body/LegFL" .. "Body/LegBR", "Body/Tail",
+    /// and the zone colliders on children tagged after their zone (see <see cref="HitZones"/>).
+    /// </summary>
     public required SceneObject Template { get; init; }
 
-    /// <summary>The carcass left where the creature died: the death clip's last pose without zones.</summary>
+    /// <summary>The carcass left where the creature died: the death clip's last pose without zones or body, one static box round the trunk.</summary>
     public required SceneObject DeadBody { get; init; }
 
     /// <summary>"idle", "walk", "run", "attack1".."attackN", "hit", "death".</summary>
@@ -77,27 +81,34 @@ public static class CreatureBuilder
         for (int i = 0; i < 4; i++)
             legs[i] = Models.Part(body, LegNames[i], i < 2 ? meshes.FrontLeg : meshes.HindLeg, materials.Lit, LegPosition(s, i));
         if (!withZones)
+        {
+            // The carcass: one static box round the trunk that follows the fall, for shots and footing.
+            BoxCollider trunk = body.AddComponent<BoxCollider>();
+            trunk.Size = new Vector3(s.BodyWidth * 0.9f, s.BodyHeight * 0.8f, s.BodyLength * 0.9f);
+            trunk.IsNavigationObstacle = false;
             return root;
+        }
 
         float headDepth = s.HeadLength * 0.5f + s.SnoutLength;
-        ZoneShape.AddBox(head, "HeadZone", "Head", new Vector3(0, -s.HeadHeight * 0.05f, headDepth / 2), new Vector3(s.HeadWidth * 1.05f, s.HeadHeight * 1.05f, headDepth));
-        ZoneShape.AddCapsule(neck, "NeckZone", "Body", new Vector3(0, 0, s.NeckLength * 0.45f), s.NeckRadius, s.NeckLength * 0.9f, new Vector3(-90, 0, 0));
+        HitZones.AddBox(head, "HeadZone", "Head", new Vector3(0, -s.HeadHeight * 0.05f, headDepth / 2), new Vector3(s.HeadWidth * 1.05f, s.HeadHeight * 1.05f, headDepth));
+        HitZones.AddCapsule(neck, "NeckZone", "Body", new Vector3(0, 0, s.NeckLength * 0.45f), s.NeckRadius, s.NeckLength * 0.9f, new Vector3(-90, 0, 0));
 
         float l = s.BodyLength, h = s.BodyHeight, w = s.BodyWidth * 0.9f;
         float split = l * 0.02f, front = l * 0.46f, rear = -l * 0.48f;
         float top = h * 0.45f, spine = h * 0.24f, diaphragm = -h * 0.08f, bottom = -h * 0.44f;
         float chestDepth = front - split, chestMid = (front + split) / 2;
-        ZoneShape.AddBox(body, "BodyZone", "Body", new Vector3(0, 0, (split + rear) / 2), new Vector3(w, top - bottom, split - rear));
-        ZoneShape.AddBox(body, "SpineZone", "Body", new Vector3(0, (top + spine) / 2, chestMid), new Vector3(w, top - spine, chestDepth));
-        ZoneShape.AddBox(body, "LungZone", "Lung", new Vector3(0, (spine + diaphragm) / 2, chestMid), new Vector3(w, spine - diaphragm, chestDepth));
-        ZoneShape.AddBox(body, "HeartZone", "Heart", new Vector3(0, (diaphragm + bottom) / 2, chestMid), new Vector3(w, diaphragm - bottom, chestDepth));
+        HitZones.AddBox(body, "BodyZone", "Body", new Vector3(0, 0, (split + rear) / 2), new Vector3(w, top - bottom, split - rear));
+        HitZones.AddBox(body, "SpineZone", "Body", new Vector3(0, (top + spine) / 2, chestMid), new Vector3(w, top - spine, chestDepth));
+        HitZones.AddBox(body, "LungZone", "Lung", new Vector3(0, (spine + diaphragm) / 2, chestMid), new Vector3(w, spine - diaphragm, chestDepth));
+        HitZones.AddBox(body, "HeartZone", "Heart", new Vector3(0, (diaphragm + bottom) / 2, chestMid), new Vector3(w, diaphragm - bottom, chestDepth));
         if (s.Hump > 0)
-            ZoneShape.AddBox(body, "HumpZone", "Body", new Vector3(0, h * (0.45f + s.Hump * 0.4f), l * 0.22f), new Vector3(w * 0.7f, h * s.Hump, l * 0.4f));
+            HitZones.AddBox(body, "HumpZone", "Body", new Vector3(0, h * (0.45f + s.Hump * 0.4f), l * 0.22f), new Vector3(w * 0.7f, h * s.Hump, l * 0.4f));
         for (int i = 0; i < 4; i++)
         {
             float radius = s.LegRadius * (i >= 2 ? 1.5f * s.HindThighFactor : 1.5f);
-            ZoneShape.AddCapsule(legs[i], legs[i].Name + "Zone", "Leg", new Vector3(0, -s.LegLength / 2, 0), radius, s.LegLength);
+            HitZones.AddCapsule(legs[i], legs[i].Name + "Zone", "Leg", new Vector3(0, -s.LegLength / 2, 0), radius, s.LegLength);
         }
+        HitZones.AddBody(root, species);
         return root;
     }
 

@@ -8,18 +8,22 @@ public sealed class ProjectileModel
 {
     public required string Name { get; init; }
 
-    /// <summary>Root flying along +z, with an inactive "ActionCamera" child (a camera) that plays <see cref="CameraClip"/>.</summary>
+    /// <summary>
+    /// Root flying along +z with a ray-marched <see cref="RigidBody"/> and a <see cref="SphereCollider"/> at the tip,
+    /// and an inactive "ActionCamera" child (a camera) that plays <see cref="CameraClip"/>.
+    /// </summary>
     public required SceneObject Template { get; init; }
 
     /// <summary>"actioncamera": the camera swings from behind the projectile to its side; it plays on the camera's own animation controller.</summary>
     public required PoseClip CameraClip { get; init; }
 
-    /// <summary>Rigid-body mass in kilograms and drag for the physics body the game adds.</summary>
+    /// <summary>Mass in kilograms of the template's rigid body (ray-marched, see <see cref="RigidBody.ContinuousDetection"/>).</summary>
     public required float Mass { get; init; }
 
+    /// <summary>Drag of the template's rigid body.</summary>
     public required float Drag { get; init; }
 
-    /// <summary>Radius of the sphere collider at the tip.</summary>
+    /// <summary>Radius of the template's sphere collider at the tip.</summary>
     public required float ColliderRadius { get; init; }
 }
 
@@ -56,14 +60,14 @@ public sealed class ProjectileBuilder
             b.Triangle(new Vector3(-0.004f, 0, 0), new Vector3(0.004f, 0, 0), new Vector3(0, 0, -0.5f), new Color(1f, 0.9f, 0.6f, 0.5f));
             b.Triangle(new Vector3(0, -0.004f, 0), new Vector3(0, 0.004f, 0), new Vector3(0, 0, -0.5f), new Color(1f, 0.9f, 0.6f, 0.5f));
         }, faceJitter: 0), _materials.Glow);
-        return Finish("Bullet", root, 0.3f, 0.01f, 0f, 0.02f);
+        return Finish("Bullet", root, 0.3f, 0.01f, 0f, 0.02f, tip: 0.03f);
     }
 
     public ProjectileModel Arrow()
     {
         SceneObject root = Models.Root("Arrow", PlayerProjectileTag);
         Models.Draw(root, _arrowMesh, _materials.Lit);
-        return Finish("Arrow", root, 0.5f, 0.05f, 0.05f, 0.02f);
+        return Finish("Arrow", root, 0.5f, 0.05f, 0.05f, 0.02f, tip: 0.42f);
     }
 
     public ProjectileModel Rocket()
@@ -71,7 +75,7 @@ public sealed class ProjectileBuilder
         SceneObject root = Models.Root("Rocket", PlayerProjectileTag);
         Models.Draw(root, RocketMesh("Rocket", 0.046f, 0.5f, Palette.Olive, Palette.RocketRed), _materials.Lit);
         AddExhaust(root, -0.3f, 1f);
-        return Finish("Rocket", root, 2f, 0.1f, 0.1f, 0.08f);
+        return Finish("Rocket", root, 2f, 0.1f, 0.1f, 0.08f, tip: 0.25f);
     }
 
     public ProjectileModel TankShell()
@@ -84,7 +88,7 @@ public sealed class ProjectileBuilder
                     band => band == 1 ? Palette.Brass : Palette.GunMetal);
         }), _materials.Lit);
         AddExhaust(root, -0.22f, 0.6f);
-        return Finish("TankShell", root, 4f, 0.05f, 0.15f, 0.08f);
+        return Finish("TankShell", root, 4f, 0.05f, 0.15f, 0.08f, tip: 0.2f);
     }
 
     public ProjectileModel AircraftShell()
@@ -92,7 +96,7 @@ public sealed class ProjectileBuilder
         SceneObject root = Models.Root("AircraftShell");
         Models.Draw(root, RocketMesh("AircraftShell", 0.035f, 0.35f, Palette.HeliGrey, Palette.Brass), _materials.Lit);
         AddExhaust(root, -0.2f, 0.7f);
-        return Finish("AircraftShell", root, 1.5f, 0.05f, 0.1f, 0.06f);
+        return Finish("AircraftShell", root, 1.5f, 0.05f, 0.1f, 0.06f, tip: 0.175f);
     }
 
     private static Mesh RocketMesh(string name, float radius, float length, Color body, Color nose) => Models.Mesh(name, b =>
@@ -144,8 +148,19 @@ public sealed class ProjectileBuilder
         }
     }
 
-    private ProjectileModel Finish(string name, SceneObject root, float distance, float mass, float drag, float colliderRadius)
+    /// <param name="tip">Distance of the nose ahead of the root along +z; the collider sits just behind it.</param>
+    private ProjectileModel Finish(string name, SceneObject root, float distance, float mass, float drag, float colliderRadius, float tip)
     {
+        SphereCollider collider = root.AddComponent<SphereCollider>();
+        collider.Radius = colliderRadius;
+        collider.Center = new Vector3(0, 0, tip - colliderRadius);
+        // Every projectile is fast enough to cross a leg or a trunk within one physics step, so each
+        // one is ray-marched along its path; gravity and drag still act on it.
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.Drag = drag;
+        body.ContinuousDetection = true;
+
         SceneObject cameraObject = Models.Node(root, "ActionCamera", new Vector3(0, distance * 0.15f, -distance));
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 45;

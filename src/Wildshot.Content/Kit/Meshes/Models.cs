@@ -19,6 +19,14 @@ public static class Models
         return obj;
     }
 
+    /// <summary>Puts an object and everything below it on a layer.</summary>
+    public static void SetLayer(SceneObject root, int layer)
+    {
+        root.Layer = layer;
+        foreach (Transform child in root.Transform.Children)
+            SetLayer(child.Object, layer);
+    }
+
     /// <summary>Gives an object a renderer drawing a mesh with a material.</summary>
     public static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material, Mesh? farMesh = null)
     {

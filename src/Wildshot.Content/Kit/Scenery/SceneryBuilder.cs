@@ -17,7 +17,9 @@ public sealed record SkyColors(string Name, Color Top, Color Horizon, Color Fog,
 
 /// <summary>
 /// Trees (each with a few-triangle far version), bushes, rocks, grass, buildings, ladders and the water
-/// and lava surfaces. Templates stand on y = 0 and face +z.
+/// and lava surfaces. Templates stand on y = 0 and face +z. Trees, cacti, rocks and buildings carry
+/// static colliders that block navigation (one capsule per trunk; crowns, bushes and grass let shots and
+/// walkers through); ladders carry a trigger volume and the water surface a trigger on the "Water" layer.
 /// </summary>
 public sealed class SceneryBuilder
 {
@@ -62,18 +64,23 @@ public sealed class SceneryBuilder
         Add(Fence());
         Add(Ladder());
         Add(Watchtower());
-        Add(Surface("WaterSurface", _materials.Water, 40, 8));
+        Add(Surface("WaterSurface", _materials.Water, 40, 8, water: true));
         Add(Surface("LavaSurface", _materials.Lava, 40, 6));
         return all;
     }
 
     // ---- trees --------------------------------------------------------------------------------
 
-    private SceneObject Tree(string name, Mesh near, Mesh far)
+    /// <summary>A tree with its trunk as one capsule from the ground up to <paramref name="trunkHeight"/>.</summary>
+    private SceneObject Tree(string name, Mesh near, Mesh far, float trunkRadius, float trunkHeight)
     {
         SceneObject root = Models.Root(name);
         MeshRenderer r = Models.Draw(root, near, _materials.Lit, far);
         r.FarDistance = 70;
+        CapsuleCollider trunk = root.AddComponent<CapsuleCollider>();
+        trunk.Radius = trunkRadius;
+        trunk.Height = trunkHeight;
+        trunk.Center = new Vector3(0, trunkHeight / 2, 0);
         return root;
     }
 
@@ -100,7 +107,7 @@ public sealed class SceneryBuilder
             b.Tube(Vector3.Zero, new Vector3(0, height * 0.2f, 0), height * 0.04f, height * 0.04f, p.Bark, 3, caps: false);
             b.Tube(new Vector3(0, height * 0.15f, 0), new Vector3(0, height, 0), height * 0.3f, 0, snowy ? Color.Lerp(p.Needles, p.FoliageLight, 0.4f) : p.Needles, 4);
         }, seed, 0);
-        return Tree(name, near, far);
+        return Tree(name, near, far, height * 0.045f, height * 0.35f);
     }
 
     public SceneObject Broadleaf(string name, AreaPalette p, float height, int seed)
@@ -123,7 +130,7 @@ public sealed class SceneryBuilder
             b.Tube(Vector3.Zero, new Vector3(0, height * 0.5f, 0), height * 0.06f, height * 0.05f, p.Bark, 3, caps: false);
             b.Sphere(new Vector3(0, height * 0.7f, 0), height * 0.38f, p.Foliage, 5, 3);
         }, seed, 0);
-        return Tree(name, near, far);
+        return Tree(name, near, far, height * 0.06f, height * 0.5f);
     }
 
     public SceneObject Birch(string name, AreaPalette p, float height, int seed)
@@ -149,7 +156,7 @@ public sealed class SceneryBuilder
             using (b.Push(new Vector3(0, height * 0.72f, 0), default, new Vector3(1, 1.5f, 1)))
                 b.Sphere(Vector3.Zero, height * 0.2f, p.FoliageLight, 5, 3);
         }, seed, 0);
-        return Tree(name, near, far);
+        return Tree(name, near, far, height * 0.03f, height * 0.7f);
     }
 
     public SceneObject DeadTree(string name, AreaPalette p, float height, int seed)
@@ -168,7 +175,7 @@ public sealed class SceneryBuilder
             }
         }, seed);
         Mesh far = Models.Mesh(name + ".Far", b => b.Tube(Vector3.Zero, new Vector3(0, height, 0), height * 0.05f, 0, bark, 3, caps: false), seed, 0);
-        return Tree(name, near, far);
+        return Tree(name, near, far, height * 0.05f, height);
     }
 
     public SceneObject Cactus(string name, AreaPalette p, float height, int seed)
@@ -183,7 +190,7 @@ public sealed class SceneryBuilder
             b.Capsule(new Vector3(-height * 0.2f, height * 0.55f, 0), new Vector3(-height * 0.2f, height * 0.78f, 0), height * 0.055f, green, 6);
         }, seed);
         Mesh far = Models.Mesh(name + ".Far", b => b.Tube(Vector3.Zero, new Vector3(0, height, 0), height * 0.1f, height * 0.08f, green, 4), seed, 0);
-        return Tree(name, near, far);
+        return Tree(name, near, far, height * 0.09f, height);
     }
 
     // ---- ground cover ------------------------------------------------------------------------
@@ -220,6 +227,11 @@ public sealed class SceneryBuilder
         }, seed, 0);
         SceneObject root = Models.Root(name);
         Models.Draw(root, near, _materials.Lit, far).FarDistance = 60;
+        // A box inside the main lump, turned with it, from the ground to just below its top.
+        SceneObject shape = Models.Node(root, "Collider", default, new Vector3(0, seed * 40, 0));
+        BoxCollider box = shape.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, size * 0.3f, 0);
+        box.Size = new Vector3(1.06f, 0.6f, 0.88f) * size;
         return root;
     }
 
@@ -283,6 +295,14 @@ public sealed class SceneryBuilder
         }, 21);
         SceneObject root = Models.Root("Cabin");
         Models.Draw(root, mesh, _materials.Lit);
+        AddBox(root, new Vector3(0, 1.275f, 0), new Vector3(5.4f, 2.55f, 4.4f));
+        // The two roof slopes, from the eaves (±3, 2.2) up to the ridge (0, 4.1).
+        float slope = MathF.Atan2(1.9f, 3f) * 180 / MathF.PI, length = MathF.Sqrt(3 * 3 + 1.9f * 1.9f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject roof = Models.Node(root, side < 0 ? "RoofL" : "RoofR", new Vector3(side * 1.5f, 3.22f, 0), new Vector3(0, 0, -side * slope));
+            AddBox(roof, Vector3.Zero, new Vector3(length, 0.15f, 4.8f));
+        }
         // A warm light in the window that the flicker component can drive.
         SceneObject lamp = Models.Node(root, "Lamp", new Vector3(0, 1.6f, 1.2f));
         Light light = lamp.AddComponent<Light>();
@@ -303,16 +323,21 @@ public sealed class SceneryBuilder
         }, 22);
         SceneObject root = Models.Root("Fence");
         Models.Draw(root, mesh, _materials.Lit);
+        AddBox(root, new Vector3(0, 0.625f, 0.03f), new Vector3(4.2f, 1.25f, 0.2f));
         return root;
     }
 
-    /// <summary>A ladder of <see cref="LadderHeight"/> metres leaning on nothing; its "ClimbVolume" child marks the climbable space.</summary>
+    /// <summary>
+    /// A ladder of <see cref="LadderHeight"/> metres leaning on nothing; its "ClimbVolume" child is a trigger
+    /// box over the climbable space behind the rungs. The ladder itself has no solid collider.
+    /// </summary>
     public SceneObject Ladder()
     {
         Mesh mesh = Models.Mesh("Ladder", b => BuildLadder(b, LadderHeight), 23);
         SceneObject root = Models.Root("Ladder");
         Models.Draw(root, mesh, _materials.Lit);
-        Models.Node(root, "ClimbVolume", new Vector3(0, LadderHeight / 2, -0.4f));
+        SceneObject volume = Models.Node(root, "ClimbVolume", new Vector3(0, LadderHeight / 2, -0.4f));
+        AddBox(volume, Vector3.Zero, new Vector3(0.9f, LadderHeight, 0.8f)).IsTrigger = true;
         return root;
     }
 
@@ -351,17 +376,47 @@ public sealed class SceneryBuilder
         }, 24);
         SceneObject root = Models.Root("Watchtower");
         Models.Draw(root, mesh, _materials.Lit);
-        Models.Node(root, "ClimbVolume", new Vector3(0, deck / 2, -1.8f));
+        // The ladder's volume reaches a metre over the deck so the climber rises clear of it.
+        SceneObject volume = Models.Node(root, "ClimbVolume", new Vector3(0, deck / 2, -1.8f));
+        AddBox(volume, new Vector3(0, 0.5f, 0), new Vector3(0.9f, deck + 1, 0.8f)).IsTrigger = true;
         Models.Node(root, "Lookout", new Vector3(0, deck + 1.7f, 0));
+        for (int i = 0; i < 4; i++)
+        {
+            CapsuleCollider leg = root.AddComponent<CapsuleCollider>();
+            leg.Radius = 0.12f;
+            leg.Height = deck + 1.3f;
+            leg.Center = new Vector3(i % 2 == 0 ? -1.29f : 1.29f, (deck + 1.3f) / 2, i < 2 ? -1.29f : 1.29f);
+        }
+        AddBox(root, new Vector3(0, deck, 0), new Vector3(2.8f, 0.15f, 2.8f));
+        // Railings on three sides; the ladder's side stays open so the climber can step onto the deck.
+        AddBox(root, new Vector3(0, deck + 0.55f, 1.25f), new Vector3(2.6f, 0.9f, 0.06f));
+        AddBox(root, new Vector3(1.25f, deck + 0.55f, 0), new Vector3(0.06f, 0.9f, 2.6f));
+        AddBox(root, new Vector3(-1.25f, deck + 0.55f, 0), new Vector3(0.06f, 0.9f, 2.6f));
         return root;
     }
 
-    /// <summary>A flat square of water or lava whose texture the surface components scroll.</summary>
-    public SceneObject Surface(string name, Material material, float size, float tiles)
+    /// <summary>
+    /// A flat square of water or lava whose texture the surface components scroll. Water carries a trigger
+    /// two metres deep under its surface, on the "Water" layer, for whatever wades or falls in.
+    /// </summary>
+    public SceneObject Surface(string name, Material material, float size, float tiles, bool water = false)
     {
         Mesh mesh = Models.Mesh(name, b => b.Plane(new Vector2(size, size), Color.White, tiles), faceJitter: 0);
         SceneObject root = Models.Root(name);
         Models.Draw(root, mesh, material);
+        if (water)
+        {
+            root.Layer = Layers.Water;
+            AddBox(root, new Vector3(0, -1, 0), new Vector3(size, 2, size)).IsTrigger = true;
+        }
         return root;
+    }
+
+    private static BoxCollider AddBox(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        BoxCollider box = obj.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
     }
 }

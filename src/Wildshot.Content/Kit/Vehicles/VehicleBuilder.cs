@@ -35,9 +35,22 @@ public sealed class VehicleBuilder
 
     public const float JeepWheelRadius = 0.38f;
 
+    /// <summary>Kilograms: a light open utility vehicle.</summary>
+    public const float JeepMass = 1200f;
+
+    /// <summary>Kilograms; the tank is kinematic, so this only matters if game code lets physics move it.</summary>
+    public const float TankMass = 30000f;
+
+    public const float HelicopterMass = 2500f;
+
+    public const float DroneMass = 8f;
+
     /// <summary>
     /// "Body", front wheels "SteerFL/WheelFL" and "SteerFR/WheelFR" (steer about y, spin about x),
     /// rear "WheelBL" and "WheelBR", "Body/SteeringWheel", "Body/Driver" and "Body/Seat"; tagged "jeep".
+    /// The root carries a dynamic <see cref="RigidBody"/> of <see cref="JeepMass"/> and one box round the
+    /// body, clear of the ground so the vehicle's ray-cast wheels carry it; the wheels have no colliders.
+    /// The wreck is one static box.
     /// </summary>
     public VehicleModel Jeep()
     {
@@ -119,6 +132,13 @@ public sealed class VehicleBuilder
                 SceneObject w = Models.Part(parent, "Wheel" + corner, wheel, material, corner[0] == 'F' ? Vector3.Zero : new Vector3(wx, y, wz));
                 _ = w;
             }
+            // From the chassis rails to the bonnet, bumper to spare wheel; the roll bar and screen are left open.
+            AddBox(root, new Vector3(0, 0.75f, 0.12f), new Vector3(1.7f, 0.7f, 3.5f));
+            if (!wreck)
+            {
+                RigidBody rb = root.AddComponent<RigidBody>();
+                rb.Mass = JeepMass;
+            }
             return root;
         }
 
@@ -148,7 +168,11 @@ public sealed class VehicleBuilder
 
     // ---- tank ---------------------------------------------------------------------------------
 
-    /// <summary>"Hull", "TrackL", "TrackR", "Turret" (yaw), "Turret/Gun" (pitch) and "Turret/Gun/Muzzle".</summary>
+    /// <summary>
+    /// "Hull", "TrackL", "TrackR", "Turret" (yaw), "Turret/Gun" (pitch) and "Turret/Gun/Muzzle". A kinematic
+    /// body on the root (its component drives it) with a box round hull and tracks and one round the turret;
+    /// the wreck has the same boxes, static.
+    /// </summary>
     public VehicleModel Tank()
     {
         Color olive = Palette.TankOlive, dark = Palette.TankDark;
@@ -200,6 +224,10 @@ public sealed class VehicleBuilder
                 turretNode.Transform.LocalRotation = Rotations.FromEuler(-6, 35, 9);
                 gunNode.Transform.LocalRotation = Rotations.FromEuler(-12, 0, 0);
             }
+            AddBox(root, new Vector3(0, 0.675f, 0), new Vector3(3.45f, 1.25f, 6.2f));
+            AddBox(turretNode, new Vector3(0, 0.35f, -0.2f), new Vector3(2.2f, 0.7f, 2.8f));
+            if (!wreck)
+                AddKinematicBody(root, TankMass, useGravity: true);
             return root;
         }
 
@@ -219,7 +247,11 @@ public sealed class VehicleBuilder
 
     // ---- flying enemies ---------------------------------------------------------------------
 
-    /// <summary>"Body", "Rotor" (spins about y), "TailRotor" (spins about x) and "Muzzle" under the nose.</summary>
+    /// <summary>
+    /// "Body", "Rotor" (spins about y), "TailRotor" (spins about x) and "Muzzle" under the nose. A kinematic
+    /// body without gravity on the root (its component flies it) with boxes round the cabin with its skids
+    /// and round the tail boom; the rotor disc is left open. The wreck is one static box; the drone's wreck has none.
+    /// </summary>
     public VehicleModel Helicopter()
     {
         Color grey = Palette.HeliGrey, dark = Palette.HeliDark;
@@ -278,7 +310,12 @@ public sealed class VehicleBuilder
                 rotorNode.Transform.LocalRotation = Rotations.FromEuler(15, 40, 70);
                 rotorNode.Transform.LocalScale = new Vector3(0.55f, 1, 0.55f);
                 root.Transform.Find("TailRotor")!.Object.SetActive(false);
+                AddBox(root, new Vector3(0, 0.8f, 0), new Vector3(2.2f, 1.6f, 3.2f));
+                return root;
             }
+            AddBox(root, new Vector3(0, -0.12f, 0.3f), new Vector3(1.6f, 1.95f, 3.0f));
+            AddBox(root, new Vector3(0, 0.35f, -2.8f), new Vector3(0.5f, 0.6f, 3.7f));
+            AddKinematicBody(root, HelicopterMass, useGravity: false);
             return root;
         }
 
@@ -299,7 +336,7 @@ public sealed class VehicleBuilder
         return new VehicleModel { Name = "Helicopter", Template = template, Wreck = wreckObject, Clips = clips };
     }
 
-    /// <summary>"Body", "Rotor1".."Rotor4" (spin about y), "Eye" and "Muzzle".</summary>
+    /// <summary>"Body", "Rotor1".."Rotor4" (spin about y), "Eye" and "Muzzle"; a kinematic body without gravity and one box round arms and rotors.</summary>
     public VehicleModel Drone()
     {
         Color body = Palette.HeliDark, arm = Palette.GunMetal;
@@ -339,7 +376,10 @@ public sealed class VehicleBuilder
                 bodyNode.Transform.LocalRotation = Rotations.FromEuler(12, 30, 25);
                 bodyNode.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
                 bodyNode.Transform.Find("Rotor2")!.Object.SetActive(false);
+                return root;
             }
+            AddBox(root, new Vector3(0, -0.06f, 0), new Vector3(1.4f, 0.45f, 1.4f));
+            AddKinematicBody(root, DroneMass, useGravity: false);
             return root;
         }
 
@@ -355,6 +395,27 @@ public sealed class VehicleBuilder
             new PoseClipBuilder(template, "hover", 2f, loop: true).Bob("Body", new Vector3(0, 0.06f, 0)).Swing("Body", new Vector3(3, 0, 2)).Build(),
         };
         return new VehicleModel { Name = "Drone", Template = template, Wreck = wreckObject, Clips = clips };
+    }
+
+    private static BoxCollider AddBox(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        BoxCollider box = obj.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>
+    /// Enemies move by their own components, so their bodies follow the transform; they still push
+    /// dynamic bodies (the jeep, spent cases) out of their way. Flyers have gravity off, so one that game
+    /// code hands to physics does not drop out of the sky by itself; the tank keeps it.
+    /// </summary>
+    private static void AddKinematicBody(SceneObject root, float mass, bool useGravity)
+    {
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+        body.UseGravity = useGravity;
     }
 
     private void AddWreckSmoke(SceneObject wreck, Vector3 position)
