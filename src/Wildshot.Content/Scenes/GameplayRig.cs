@@ -17,10 +17,6 @@ public sealed class GameplayRig
         Timer = timer;
     }
 
-    public const float JeepMass = 1200;
-
-    public static readonly Vector3 JeepBoxSize = new(1.7f, 1.2f, 3.8f);
-
     public GameManager Game { get; }
 
     public TimerController Timer { get; }
@@ -74,12 +70,8 @@ public sealed class GameplayRig
         chaseCamera.Transform.LocalPosition = new Vector3(0, 3.5f, -8);
         chaseCamera.AddComponent<Camera>();
         chaseCamera.SetActive(false);
-        // One box body for the whole jeep: it drops onto the ground and is then held still until driven.
-        var body = jeep.AddComponent<BoxCollider>();
-        body.Size = JeepBoxSize;
-        body.Center = new Vector3(0, JeepBoxSize.Y / 2, 0);
-        game.jeep = jeep.AddComponent<RigidBody>();
-        game.jeep.Mass = JeepMass;
+        // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
+        game.jeep = jeep.GetComponent<RigidBody>();
         game.JeepVeh = jeep.Transform;
         game.manAcive = driver;
         game.jeep_pos = exitPoint.Transform;
