@@ -12,5 +12,7 @@ public static class ContentScenes
     {
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
         GalleryScene.Register(engine.Scenes);
+        GameplayScene.Register(engine);
+        GameServices.Install(engine);
     }
 }

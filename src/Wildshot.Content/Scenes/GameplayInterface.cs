@@ -1,0 +1,213 @@
+using System.Numerics;
+using Wildshot.Game;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content;
+
+/// <summary>
+/// The level's user interface, rooted at the object named "Canvas": the HUD (countdown, kills, health,
+/// ammunition), the pause and night-vision buttons, the objective panel, the result, pause, time-up
+/// and rating panels with their command buttons, and the messages. Later children draw on top.
+/// </summary>
+public static class GameplayInterface
+{
+    public const string RootName = "Canvas";
+
+    private static readonly Color Backdrop = new(0, 0, 0, 0.55f);
+    private static readonly Color CardColour = new(0.1f, 0.13f, 0.1f, 0.94f);
+    private static readonly Color ButtonColour = new(0.93f, 0.7f, 0.2f);
+    private static readonly Color HudColour = new(0, 0, 0, 0.45f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.3f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build(Scene scene, GameplayRig rig)
+    {
+        GameManager game = rig.Game;
+        SceneObject canvas = scene.CreateObject(RootName);
+        canvas.AddComponent<Canvas>();
+        var objective = canvas.AddComponent<ObjectivePanelController>();
+        objective.typing = canvas.AddComponent<AudioSource>();
+        objective.typing.Loop = true;
+
+        // HUD
+        SceneObject timerBox = Box(scene, "TimerBox", canvas, new Vector2(0.5f, 0), new Vector2(180, 64), new Vector2(0, 10), HudColour);
+        rig.Timer.TimerObject = timerBox;
+        rig.Timer.TimerText = Text(Node(scene, "TimerDisplay", timerBox, stretch: true), "", 44, Color.White, bold: true);
+        SceneObject targets = Box(scene, "TargetsBox", canvas, new Vector2(0, 0), new Vector2(200, 64), new Vector2(12, 10), HudColour);
+        Caption(scene, targets, "TargetsCaption", "KILLS", new Vector2(0, 0), new Vector2(200, 22), new Vector2(0, 2), 16);
+        game.TargetsRemaining = Text(Node(scene, "TargetsRemaining", targets, anchor: new Vector2(0.5f, 1), size: new Vector2(200, 40), offset: new Vector2(0, -2)), "0 / 0", 32, Color.White, bold: true);
+        SceneObject health = Box(scene, "HealthBox", canvas, new Vector2(0, 0), new Vector2(200, 40), new Vector2(12, 82), HudColour);
+        Text(Node(scene, "HealthText", health, stretch: true), "HP 100", 24, new Color(0.6f, 1f, 0.6f));
+        SceneObject ammo = Box(scene, "AmmoBox", canvas, new Vector2(1, 1), new Vector2(200, 56), new Vector2(-12, -12), HudColour);
+        Text(Node(scene, "AmmoText", ammo, stretch: true), "5 / 20", 32, Color.White, bold: true);
+
+        ButtonWith(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-12, 10), () => game.BtnAction("pause"));
+        ButtonWith(scene, canvas, "NightVisionButton", "NV", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-96, 10), game.NightVisionBtn);
+
+        SceneObject aim = Node(scene, "AimZoom", canvas, stretch: true);
+        game.AimZoom = aim.AddComponent<Image>();
+        game.AimZoom.Color = new Color(0, 0, 0, 0.85f);
+        game.AimZoom.RaycastTarget = false;
+        game.AimZoom.Enabled = false;
+
+        SceneObject slider = Box(scene, "ScopeSlider", canvas, new Vector2(0.5f, 1), new Vector2(420, 28), new Vector2(0, -24), HudColour);
+        game.scopeSlider = slider.AddComponent<Slider>();
+        game.scopeSlider.MinValue = 10;
+        game.scopeSlider.MaxValue = 40;
+        game.scopeSlider.SetWithoutNotify(40);
+        game.scopeSlider.ValueChanged += _ => game.SliderValue();
+        slider.SetActive(false);
+
+        SceneObject jeepControls = Node(scene, "JeepControls", canvas, stretch: true);
+        game.JeepControl = jeepControls;
+        game.enterBtn = ButtonWith(scene, canvas, "EnterButton", "ENTER", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
+        game.enterBtn.SetActive(false);
+        game.exitBtn = ButtonWith(scene, canvas, "ExitButton", "EXIT", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
+        game.exitBtn.SetActive(false);
+
+        SceneObject shotLabel = Node(scene, "GunShotText", canvas, anchor: Centre, size: new Vector2(400, 50), offset: new Vector2(0, -90));
+        game.GunShotTextMsj = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
+        shotLabel.SetActive(false);
+
+        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(900, 80), offset: new Vector2(0, -70));
+        Text(tutorial, "", 26, Color.White);
+        var typer = tutorial.AddComponent<TextTyper>();
+        typer.letterPause = 0.03f;
+        typer.messagetoShow = "Drag on the right side to look around. Press AIM to zoom and SHOOT to fire.";
+        tutorial.SetActive(false);
+        game.demotxt = tutorial;
+
+        SceneObject escaping = Node(scene, "EscapingText", canvas, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 50), offset: new Vector2(0, 90));
+        Text(escaping, "An animal is escaping!", 34, new Color(1f, 0.3f, 0.25f), bold: true);
+        escaping.SetActive(false);
+        game.EscapingTextObj = escaping;
+
+        // Objective
+        SceneObject objectivePanel = Panel(scene, canvas, "ObjectivePanel", "OBJECTIVE", new Vector2(760, 360), out SceneObject objectiveCard);
+        objective.ObjPanel = objectivePanel;
+        SceneObject objectiveText = Node(scene, "ObjectiveText", objectiveCard, anchor: Centre, size: new Vector2(680, 160), offset: new Vector2(0, -10));
+        objective.ObjText = Text(objectiveText, "", 30, Color.White);
+        objective.OKButton = ButtonWith(scene, objectiveCard, "OKButton", "OK", new Vector2(0.5f, 1), new Vector2(180, 64), new Vector2(0, -24), objective.OK);
+
+        // Results
+        game.GameCompletePanel = ResultPanel(scene, canvas, game, "GameCompletePanel", "LEVEL COMPLETE", new Color(0.5f, 1f, 0.45f), "Complete",
+            out game.totalHunt, out game.TotalRewardText, out game.TotalCashText);
+        game.GameOverPanel = ResultPanel(scene, canvas, game, "GameOverPanel", "LEVEL FAILED", new Color(1f, 0.4f, 0.35f), "Failed",
+            out game.totalHuntF, out game.TotalRewardTextF, out game.TotalCashTextF);
+        SceneObject stats = Node(scene, "ResultStats", canvas, anchor: Centre, size: new Vector2(760, 70), offset: new Vector2(0, -140));
+        stats.SetActive(false);
+        game.TimeRewardText = Stat(scene, stats, 0, "TIME", "TimeRewardText");
+        game.HeadShotText = Stat(scene, stats, 1, "HEAD", "HeadShotText");
+        game.HeartShotText = Stat(scene, stats, 2, "HEART", "HeartShotText");
+        game.LungShotText = Stat(scene, stats, 3, "LUNG", "LungShotText");
+        game.BodyShotText = Stat(scene, stats, 4, "BODY", "BodyShotText");
+
+        game.TimeUpPanel = Panel(scene, canvas, "TimeUpPanel", "TIME UP", new Vector2(640, 320), out SceneObject timeUpCard);
+        Commands(scene, timeUpCard, game, "TimeUp", ("home", "HOME"), ("restart", "RESTART"), ("next", "NEXT"));
+        game.TimeUpPanel.SetActive(false);
+
+        game.GamePausePanel = Panel(scene, canvas, "GamePausePanel", "PAUSED", new Vector2(640, 320), out SceneObject pauseCard);
+        Commands(scene, pauseCard, game, "Pause", ("home", "HOME"), ("restart", "RESTART"), ("resume", "RESUME"));
+        game.GamePausePanel.SetActive(false);
+
+        game.RateNowPanel = Panel(scene, canvas, "RateNowPanel", "ENJOYING THE HUNT?", new Vector2(640, 300), out SceneObject rateCard);
+        Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);
+        Commands(scene, rateCard, game, "Rate", ("later", "LATER"), ("now", "RATE NOW"));
+        game.RateNowPanel.SetActive(false);
+    }
+
+    private static SceneObject ResultPanel(Scene scene, SceneObject canvas, GameManager game, string name, string title, Color titleColour,
+        string prefix, out Label? kills, out Label? reward, out Label? cash)
+    {
+        SceneObject panel = Panel(scene, canvas, name, title, new Vector2(820, 540), out SceneObject card);
+        card.Transform.GetChild(0).Object.GetComponent<Label>()!.Color = titleColour;
+        kills = Row(scene, card, 0, "KILLS", prefix + "Kills");
+        reward = Row(scene, card, 1, "REWARD", prefix + "Reward");
+        cash = Row(scene, card, 2, "CASH", prefix + "Cash");
+        Commands(scene, card, game, prefix, ("home", "HOME"), ("restart", "RESTART"), ("next", "NEXT"));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Label Row(Scene scene, SceneObject card, int row, string caption, string name)
+    {
+        float y = 250 + row * 56;
+        Caption(scene, card, name + "Caption", caption, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(-130, y), 24);
+        return Text(Node(scene, name, card, anchor: new Vector2(0.5f, 0), size: new Vector2(240, 44), offset: new Vector2(110, y)), "0", 32, Gold, bold: true);
+    }
+
+    private static Label Stat(Scene scene, SceneObject stats, int column, string caption, string name)
+    {
+        var offset = new Vector2(-304 + column * 152, 0);
+        Caption(scene, stats, name + "Caption", caption, Centre, new Vector2(150, 24), offset + new Vector2(0, -20), 16);
+        return Text(Node(scene, name, stats, anchor: Centre, size: new Vector2(150, 36), offset: offset + new Vector2(0, 12)), "0", 28, Color.White, bold: true);
+    }
+
+    private static void Commands(Scene scene, SceneObject card, GameManager game, string prefix, params (string Command, string Text)[] commands)
+    {
+        float width = 170, gap = 24;
+        float total = commands.Length * width + (commands.Length - 1) * gap;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            string command = commands[i].Command;
+            float x = -total / 2 + width / 2 + i * (width + gap);
+            string name = prefix + char.ToUpperInvariant(command[0]) + command[1..] + "Button";
+            ButtonWith(scene, card, name, commands[i].Text, new Vector2(0.5f, 1), new Vector2(width, 64), new Vector2(x, -28), () => game.BtnAction(command));
+        }
+    }
+
+    /// <summary>A full-screen dimmed backdrop that takes the clicks, with a card and its title.</summary>
+    private static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, Vector2 size, out SceneObject card)
+    {
+        SceneObject panel = Node(scene, name, canvas, stretch: true);
+        panel.AddComponent<Image>().Color = Backdrop;
+        card = Box(scene, name + "Card", panel, Centre, size, Vector2.Zero, CardColour);
+        card.GetComponent<Image>()!.CornerRadius = 16;
+        Text(Node(scene, name + "Title", card, anchor: new Vector2(0.5f, 0), size: new Vector2(size.X - 40, 64), offset: new Vector2(0, 22)), title, 44, Gold, bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject ButtonWith(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 offset, Action? clicked)
+    {
+        SceneObject button = Box(scene, name, parent, anchor, size, offset, ButtonColour);
+        button.GetComponent<Image>()!.CornerRadius = 10;
+        var widget = button.AddComponent<Button>();
+        if (clicked is not null)
+            widget.Clicked += clicked;
+        Text(Node(scene, name + "Text", button, stretch: true), text, 28, new Color(0.12f, 0.1f, 0.05f), bold: true).Shadow = false;
+        return button;
+    }
+
+    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
+    {
+        SceneObject box = Node(scene, name, parent, anchor: anchor, size: size, offset: offset);
+        box.AddComponent<Image>().Color = colour;
+        return box;
+    }
+
+    private static void Caption(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize) =>
+        Text(Node(scene, name, parent, anchor: anchor, size: size, offset: offset), text, fontSize, new Color(0.8f, 0.8f, 0.75f));
+
+    private static SceneObject Node(Scene scene, string name, SceneObject parent, bool stretch = false, Vector2? anchor = null,
+        Vector2? size = null, Vector2? offset = null)
+    {
+        SceneObject node = scene.CreateObject(name, parent);
+        var rect = node.AddComponent<RectTransform>();
+        if (stretch)
+            rect.Stretch();
+        else
+            rect.Place(anchor ?? Centre, size ?? new Vector2(100, 40), offset ?? Vector2.Zero);
+        return node;
+    }
+
+    private static Label Text(SceneObject node, string content, float size, Color colour, bool bold = false)
+    {
+        var label = node.AddComponent<Label>();
+        label.Content = content;
+        label.FontSize = size;
+        label.Color = colour;
+        label.Bold = bold;
+        return label;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Wildshot.Game;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content;
+
+/// <summary>
+/// The level scene's working parts outside the user interface: the level controller with its music
+/// and click sources, the countdown and health holders, the player with its camera and weapon
+/// holder, and the jeep.
+/// </summary>
+public sealed class GameplayRig
+{
+    private GameplayRig(GameManager game, TimerController timer)
+    {
+        Game = game;
+        Timer = timer;
+    }
+
+    public GameManager Game { get; }
+
+    public TimerController Timer { get; }
+
+    public static GameplayRig Build(Scene scene, ContentKit kit)
+    {
+        SceneObject controller = scene.CreateObject("GameManager");
+        var music = controller.AddComponent<AudioSource>();
+        music.Clip = kit.Music["LevelMusic"].Clip;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        controller.AddComponent<AudioSource>();
+        var game = controller.AddComponent<GameManager>();
+        game.ClickSound = kit.Sounds["UiClick"].Clip;
+        game.LevelEndClip = kit.Sounds["LevelEnd"].Clip;
+        game.counting = controller.AddComponent<AudioSource>();
+        game.counting.Clip = kit.Sounds["TallyCount"].Clip;
+        game.counting.Loop = true;
+        game.zoomsound = controller.AddComponent<AudioSource>();
+        game.zoomclip = kit.Sounds["Zoom"].Clip;
+
+        var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
+        scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
+
+        SceneObject player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        SceneObject camera = scene.CreateObject("PlayerCamera", player);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.LocalPosition = new Vector3(0, GameplayScene.EyeHeight, 0);
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 60;
+        view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
+        SceneObject weapons = scene.CreateObject("Weapons", camera);
+        // The weapons themselves come with the weapon inventory; the level only hides their holders.
+        SceneObject rifle = scene.CreateObject("Rifle", weapons);
+        game.Player = player.Transform;
+        game.player_transforf = player.Transform;
+        game.playercam = camera;
+        game.firstpersonController = player;
+        game.PlayerCamera = [view];
+        game.weapons = [rifle];
+
+        VehicleModel jeepModel = kit.Vehicle("Jeep");
+        SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
+        jeep.Name = "Jeep";
+        SceneObject driver = jeep.Transform.Find("Body/Driver")?.Object ?? scene.CreateObject("Driver", jeep);
+        driver.SetActive(false);
+        SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
+        exitPoint.Transform.LocalPosition = new Vector3(-2.2f, 0, 0);
+        SceneObject chaseCamera = scene.CreateObject("VehicleCamera", jeep);
+        chaseCamera.Transform.LocalPosition = new Vector3(0, 3.5f, -8);
+        chaseCamera.AddComponent<Camera>();
+        chaseCamera.SetActive(false);
+        // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
+        game.jeep = jeep.GetComponent<RigidBody>();
+        game.JeepVeh = jeep.Transform;
+        game.manAcive = driver;
+        game.jeep_pos = exitPoint.Transform;
+        game.vehicleCam = chaseCamera;
+
+        return new GameplayRig(game, timer);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using Wildshot.Runtime;
+
+namespace Wildshot.Game;
+
+/// <summary>
+/// Types a fixed message onto the text of its own object, a letter at a time with a sound per
+/// letter, anew each time the object is activated. The pause per letter is scaled time.
+/// </summary>
+public sealed class TextTyper : Component
+{
+    public float letterPause = 0.2f;
+    public string messagetoShow = "";
+    private string message = "";
+    private Label? textComp;
+
+    protected override void OnEnable()
+    {
+        textComp = GetComponent<Label>();
+        message = messagetoShow ?? "";
+        if (textComp is not null)
+            textComp.Content = "";
+        StartSequence(TypeText());
+    }
+
+    private IEnumerator TypeText()
+    {
+        foreach (char letter in message)
+        {
+            if (textComp is not null)
+                textComp.Content += letter;
+            if (GetComponent<AudioSource>() is { } sound)
+            {
+                sound.Stop();
+                sound.Play();
+            }
+            yield return null;
+            yield return Wait.Seconds(letterPause);
+        }
+        InvokeStop();
+    }
+
+    public void InvokeStop() => GetComponent<AudioSource>()?.Stop();
+}

@@ -1,0 +1,49 @@
+using Wildshot.Runtime;
+
+namespace Wildshot.Game;
+
+/// <summary>
+/// The level's countdown: counts scaled time down while switched on and shows it as minutes and
+/// seconds, red from ten seconds down. The level controller loads the time and watches it run out.
+/// </summary>
+public sealed class TimerController : Component
+{
+    /// <summary>Seconds left at which the display turns red.</summary>
+    public const float WarningSeconds = 10f;
+
+    public Label? TimerText;
+    public SceneObject? TimerObject;
+    public bool isTime;
+    public float time = 10f;
+    private int minutes;
+    private int seconds;
+
+    public static TimerController? instance;
+
+    protected override void OnEnable() => instance = this;
+
+    protected override void OnFrame()
+    {
+        if (!isTime)
+        {
+            TimerObject?.SetActive(false);
+            return;
+        }
+        TimerObject?.SetActive(true);
+        // Once past zero the display goes; the level controller has ended the level by then.
+        if (time < 0)
+        {
+            TimerObject?.SetActive(false);
+            return;
+        }
+        time -= Time.DeltaTime;
+        int whole = (int)time;
+        minutes = whole / 60;
+        seconds = whole % 60;
+        if (TimerText is null)
+            return;
+        if (time <= WarningSeconds)
+            TimerText.Color = Color.Red;
+        TimerText.Content = TimeDisplay.Format(minutes, seconds);
+    }
+}
