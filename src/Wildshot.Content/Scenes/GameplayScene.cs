@@ -28,9 +28,25 @@ public static class GameplayScene
     /// </summary>
     public static float? CountdownOverrideSeconds { get; set; }
 
+    // Ground chunks of this many metres a side, so the renderer culls what the view does not reach.
+    private const float GroundChunkSize = 200f;
+
     // The ground is the same for every load; it is built once.
-    private static readonly Lazy<Mesh> GroundMesh = new(() => TerrainMesh.Build(
-        "Terrain", LevelTerrain.MinX, LevelTerrain.MinZ, LevelTerrain.MaxX, LevelTerrain.MaxZ, LevelTerrain.CellSize));
+    private static readonly Lazy<Mesh[]> GroundChunks = new(BuildGroundChunks);
+
+    private static Mesh[] BuildGroundChunks()
+    {
+        var chunks = new List<Mesh>();
+        for (float z = LevelTerrain.MinZ; z < LevelTerrain.MaxZ - 1e-3f; z += GroundChunkSize)
+        {
+            for (float x = LevelTerrain.MinX; x < LevelTerrain.MaxX - 1e-3f; x += GroundChunkSize)
+            {
+                chunks.Add(TerrainMesh.Build($"Ground {chunks.Count}", x, z,
+                    MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ), LevelTerrain.CellSize));
+            }
+        }
+        return chunks.ToArray();
+    }
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
@@ -73,14 +89,19 @@ public static class GameplayScene
         var light = sun.AddComponent<Light>();
         light.Color = sky.Sun;
         light.Intensity = sky.SunIntensity;
-        sun.Transform.Rotation = Rotations.FromEuler(50, -30, 0);
+        sun.Transform.Rotation = Rotations.FromEuler(-50, -30, 0);
 
         SceneObject terrain = scene.CreateObject("Terrain");
         terrain.Layer = Layers.Terrain;
         terrain.AddComponent<TerrainCollider>().HeightField = LevelTerrain.Field;
-        var ground = terrain.AddComponent<MeshRenderer>();
-        ground.Mesh = GroundMesh.Value;
-        ground.Material = kit.Materials.Lit;
+        foreach (Mesh chunk in GroundChunks.Value)
+        {
+            SceneObject piece = scene.CreateObject(chunk.Name, terrain);
+            piece.Layer = Layers.Terrain;
+            var ground = piece.AddComponent<MeshRenderer>();
+            ground.Mesh = chunk;
+            ground.Material = kit.Materials.Lit;
+        }
         yield return 0.3f;
 
         SceneObject playerPositions = scene.CreateObject("PlayerPositions");
