@@ -10,7 +10,7 @@ public sealed class GameOptions
         Usage: Wildshot [options]
           --width W, --height H   window size in pixels (default 1280x720)
           --fullscreen            start in fullscreen (F11 toggles)
-          --scene NAME            scene to start (default: MainMenu, else Sandbox)
+          --scene NAME            scene to start (default: MainMenu, else Gameplay)
           --level N               level to start with
           --frames N              quit after N frames (with --bench: frames measured, default 300)
           --screenshot FILE       save a PNG of the last frame

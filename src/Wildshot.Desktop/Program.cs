@@ -83,7 +83,7 @@ public static class Program
         if (options.Trees is { } trees)
             Content.Scenes.SandboxScene.TreeCount = trees;
         Content.ContentScenes.RegisterAll(engine);
-        string scene = options.Scene ?? (engine.Scenes.Contains("MainMenu") ? "MainMenu" : Content.ContentScenes.Sandbox);
+        string scene = options.Scene ?? (engine.Scenes.Contains("MainMenu") ? "MainMenu" : Content.GameplayScene.Name);
         if (!engine.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"Wildshot: no scene named '{scene}'. Scenes: {string.Join(", ", engine.Scenes.Names.Order())}.");
