@@ -114,7 +114,22 @@ public static class GameplayInterface
         Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);
         Commands(scene, rateCard, game, "Rate", ("later", "LATER"), ("now", "RATE NOW"));
         game.RateNowPanel.SetActive(false);
+
+        // Keys for the on-screen commands: Esc pauses and resumes, N switches night vision, Enter confirms.
+        foreach ((string button, string key) in Shortcuts)
+            ButtonShortcut.Bind(canvas.Transform.FindDeep(button)!.Object, key);
     }
+
+    private static readonly (string Button, string Key)[] Shortcuts =
+    {
+        ("PauseButton", "Pause"),
+        ("PauseResumeButton", "Pause"),
+        ("NightVisionButton", "NightVision"),
+        ("OKButton", "Submit"),
+        ("CompleteNextButton", "Submit"),
+        ("FailedRestartButton", "Submit"),
+        ("TimeUpRestartButton", "Submit"),
+    };
 
     private static SceneObject ResultPanel(Scene scene, SceneObject canvas, GameManager game, string name, string title, Color titleColour,
         string prefix, out Label? kills, out Label? reward, out Label? cash)

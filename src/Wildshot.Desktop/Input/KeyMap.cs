@@ -44,6 +44,8 @@ internal static class KeyMap
         new(KeyboardKey.N, "NightVision"),
         new(KeyboardKey.E, "Enter"),
         new(KeyboardKey.Escape, "Pause"),
+        new(KeyboardKey.Enter, "Submit"),
+        new(KeyboardKey.KpEnter, "Submit"),
     };
 
     private static readonly Dictionary<string, KeyboardKey> Aliases = new(StringComparer.OrdinalIgnoreCase)

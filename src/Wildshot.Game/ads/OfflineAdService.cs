@@ -239,6 +239,8 @@ public sealed class OfflineAdService : IAdService
         buttonImage.Color = new Color(0.85f, 0.85f, 0.85f);
         buttonImage.CornerRadius = 8;
         button.AddComponent<Button>().Clicked += close;
+        // Esc closes the card, as it closes any pop-up.
+        ButtonShortcut.Bind(button, "Pause");
         Text(scene, closeName + "Text", button, closeText, 22, Color.Black).Shadow = false;
         root.SetActive(false);
         return root;

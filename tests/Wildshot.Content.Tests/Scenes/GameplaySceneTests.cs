@@ -157,4 +157,27 @@ public class GameplaySceneTests
         Assert.True(Find("GamePausePanel").ActiveInHierarchy);
         Assert.Equal(0f, _host.Time.TimeScale);
     }
+
+    [Fact]
+    public void Keys_confirm_the_objective_and_pause_and_resume_the_level()
+    {
+        _host.Engine.LoadSceneImmediately("Gameplay");
+        _host.StepUntil(() => Find("OKButton").ActiveInHierarchy, 500);
+        Tap("Submit");
+        Assert.Equal(1f, _host.Time.TimeScale);
+
+        Tap("Pause");
+        Assert.True(Find("GamePausePanel").ActiveInHierarchy);
+        Assert.Equal(0f, _host.Time.TimeScale);
+        // The pause button lies under the panel now; only the panel's resume answers the key.
+        Tap("Pause");
+        Assert.False(Find("GamePausePanel").ActiveInHierarchy);
+        Assert.Equal(1f, _host.Time.TimeScale);
+    }
+
+    private void Tap(string button)
+    {
+        _host.Input.Tap(button);
+        _host.Step(2);
+    }
 }

@@ -166,4 +166,37 @@ public class UserInterfaceTests
         host.Step();
         Assert.Equal(0f, host.Input.GetAxis("MouseX"));
     }
+
+    [Fact]
+    public void A_shortcut_key_clicks_its_button_only_while_the_button_is_uncovered_and_interactable()
+    {
+        int clicks = 0;
+        SceneObject cover = null!;
+        Button button = null!;
+        var (host, _) = MakeCanvas((scene, c) =>
+        {
+            SceneObject pause = Widget(scene, c, "pause", new Vector2(1, 0), new Vector2(60, 60));
+            button = pause.AddComponent<Button>();
+            button.Clicked += () => clicks++;
+            ButtonShortcut.Bind(pause, "Pause");
+            cover = Widget(scene, c, "panel", Vector2.Zero, Vector2.Zero);
+            cover.GetComponent<RectTransform>()!.Stretch();
+            cover.SetActive(false);
+        });
+        host.Input.Tap("Pause");
+        host.Step(2);
+        Assert.Equal(1, clicks);
+
+        cover.SetActive(true);
+        host.Input.Tap("Pause");
+        host.Step(2);
+        Assert.Equal(1, clicks);
+
+        cover.SetActive(false);
+        button.Interactable = false;
+        host.Input.Tap("Pause");
+        host.Step(2);
+        Assert.Equal(1, clicks);
+    }
 }
+
