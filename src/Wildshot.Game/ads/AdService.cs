@@ -39,13 +39,22 @@ public static class AdService
 {
     private static IAdService _provider = new SilentAdService();
 
+    /// <summary>The service already prepared; the front end comes up again after every level, the service only once.</summary>
+    private static IAdService? _initialized;
+
     public static IAdService Provider
     {
         get => _provider;
         set => _provider = value ?? throw new ArgumentNullException(nameof(value), "Use SilentAdService for runs without advertising.");
     }
 
-    public static void Initialize() => _provider.Initialize();
+    public static void Initialize()
+    {
+        if (ReferenceEquals(_initialized, _provider))
+            return;
+        _initialized = _provider;
+        _provider.Initialize();
+    }
 
     public static void ShowBanner(AdPosition position) => _provider.ShowBanner(position);
 

@@ -186,4 +186,19 @@ public class AdsBootstrapTests
 
         Assert.Equal(["Initialize"], ads.Calls);
     }
+
+    [Fact]
+    public void Bootstrap_of_a_front_end_loaded_again_leaves_the_service_initialised_once()
+    {
+        var ads = new RecordingAdService();
+        AdService.Provider = ads;
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Menu", scene => scene.CreateObject("Ads").AddComponent<AdsBootstrap>());
+
+        host.Engine.LoadSceneImmediately("Menu");
+        host.Engine.LoadSceneImmediately("Menu");
+        host.Step();
+
+        Assert.Equal(["Initialize"], ads.Calls);
+    }
 }
