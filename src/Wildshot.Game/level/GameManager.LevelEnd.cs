@@ -109,6 +109,8 @@ public sealed partial class GameManager
         if (thisSources.Length == 0)
             return;
         thisSources[0].Clip = LevelEndClip;
+        // The music source loops; the level-end jingle plays once over the result panel.
+        thisSources[0].Loop = false;
         thisSources[0].Play();
     }
 

@@ -37,6 +37,7 @@ public class LevelEndTests
         Assert.Equal(["ShowBanner(TopLeftRectangle)", "ShowInterstitial(0)"], level.Ads.Calls.TakeLast(2));
         Assert.True(game.thisSources[0].IsPlaying);
         Assert.Same(game.LevelEndClip, game.thisSources[0].Clip);
+        Assert.False(game.thisSources[0].Loop);
     }
 
     [Fact]
