@@ -59,7 +59,9 @@ public static class GalleryScene
         {
             Page(scene, kit, "Creatures", kit.Creatures.Select(c => (c.Species.Name, c.Template, (IReadOnlyList<PoseClip>)c.Clips)), fit: false),
             Page(scene, kit, "Dead bodies", kit.Creatures.Select(c => (c.Species.Name, c.DeadBody, (IReadOnlyList<PoseClip>)Array.Empty<PoseClip>())), fit: false),
-            Page(scene, kit, "Guns and arms", kit.Guns.Select(g => g.Template).Append(kit.MeleeArms).Append(kit.GrenadeArms).Select(t => Entry(kit, t)), fit: true),
+            // Guns and bare arms on pages of their own: five guns to a row are seen closer than seven exhibits.
+            Page(scene, kit, "Guns", kit.Guns.Select(g => Entry(kit, g.Template)), fit: true),
+            Page(scene, kit, "Arms", new[] { kit.MeleeArms, kit.GrenadeArms }.Select(t => Entry(kit, t)), fit: true),
             Page(scene, kit, "Projectiles and parts", kit.Projectiles.Select(p => p.Name)
                 .Concat(new[] { "MuzzleFlash", "SpentCase", "Magazine", "Grenade" }).Select(n => Entry(kit, kit.Template(n))), fit: true),
             Page(scene, kit, "Vehicles and enemies", kit.Vehicles.Select(v => (v.Name, v.Template, v.Clips)), fit: false),
@@ -120,7 +122,10 @@ public static class GalleryScene
             if (fit)
                 ShortenStreaks(model, scale);
             if (effects)
+            {
                 ShowEffect(model);
+                model.Transform.LocalPosition += new Vector3(0, EffectRaise, 0);
+            }
             GalleryTurntable turntable = spinner.AddComponent<GalleryTurntable>();
             turntable.Model = model;
             turntable.Clips = items[i].Clips;
@@ -131,7 +136,10 @@ public static class GalleryScene
             tallest = MathF.Max(tallest, height);
             page.Exhibits.Add(new GalleryExhibit(items[i].Name, stand, turntable, height));
         }
-        page.Width = items.Count * slot;
+        // A page of one or two exhibits is still seen from far enough away to show the tables whole.
+        // The end exhibits turn: leave room for their corners as well.
+        float reach = fit || effects ? 0 : MathF.Max(0, MathF.Max(Diagonal(bounds[0]), Diagonal(bounds[^1])) * 1.05f - slot);
+        page.Width = MathF.Max(items.Count * slot + reach, MinPageWidth);
         page.Height = MathF.Max(tallest, 1f);
         root.SetActive(false);
         return page;
@@ -140,10 +148,14 @@ public static class GalleryScene
     /// <summary>The large effects, shown on a page of their own so that they do not hide the small bursts.</summary>
     private static readonly string[] FireAndSmoke = { "Explosion", "Fire", "WreckSmoke" };
 
+    private const float MinPageWidth = 7f;
     private const float FitSlot = 1.9f;
-    private const float FitSize = 1.5f;
+    private const float FitSize = 1.75f;
     private const float EffectSlot = 2.6f;
-    private const float LargeEffectSlot = 5f;
+    private const float LargeEffectSlot = 6f;
+
+    /// <summary>Height above its table at which an effect starts, so that its spray is not hidden by the table.</summary>
+    private const float EffectRaise = 0.5f;
 
     /// <summary>Parts left out when a model is sized to its slot: first-person arms and streaks behind projectiles.</summary>
     private static readonly HashSet<string> FitIgnores = new(StringComparer.Ordinal) { "ArmL", "ArmR", "Trail", "SmokeTrail", "Exhaust" };
@@ -182,12 +194,19 @@ public static class GalleryScene
             model.Transform.LocalRotation = Rotations.FromEuler(EffectTilt, 180, 0);
     }
 
-    private const float EffectParticleGrowth = 1.8f;
+    private const float EffectParticleGrowth = 2.5f;
     private const float EffectTilt = 50f;
+
+    private static float Diagonal((Vector3 Min, Vector3 Max) box) => new Vector2(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z).Length();
 
     private static GalleryPage SpritePage(Scene scene, ContentKit kit, SceneObject canvas)
     {
         SceneObject root = UiRect(scene, "SpriteSheet", canvas, new Vector2(0.5f, 0.5f), new Vector2(1240, 600), new Vector2(0, 10));
+        // A dark backdrop, so that light images and the white names read over the sky as well as the ground.
+        Image backdrop = root.AddComponent<Image>();
+        backdrop.Color = new Color(0.3f, 0.34f, 0.32f, 0.9f);
+        backdrop.CornerRadius = 12;
+        backdrop.RaycastTarget = false;
         int columns = 9, index = 0;
         foreach (Sprite sprite in kit.Sprites.Values)
         {
@@ -354,6 +373,9 @@ public sealed class GalleryController : Component
 {
     public const float PageTime = 12f;
 
+    /// <summary>From a table's centre to just below its front edge, where neither the table nor its model covers the name.</summary>
+    private static readonly Vector3 LabelOffset = new(0, -0.05f, -0.95f);
+
     private int _page = -1;
     private float _pageTime;
     private bool _axisWasHeld;
@@ -444,9 +466,10 @@ public sealed class GalleryController : Component
             Label label = page.Labels[i];
             string clip = e.Turntable.CurrentClip;
             label.Content = clip.Length > 0 ? $"{e.Name}\n{clip}" : e.Name;
-            Vector2? screen = ToScreen(e.Stand.Transform.Position - new Vector3(0, 0.1f, 0));
-            if (screen is { } p && label.Object.GetComponent<RectTransform>() is { } rect)
-                rect.AnchoredPosition = p;
+            // Centred under the table, level with its front edge.
+            if (ToScreen(e.Stand.Transform.Position) is { } center && ToScreen(e.Stand.Transform.Position + LabelOffset) is { } front
+                && label.Object.GetComponent<RectTransform>() is { } rect)
+                rect.AnchoredPosition = new Vector2(center.X, front.Y);
         }
     }
 
