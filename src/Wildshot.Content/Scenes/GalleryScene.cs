@@ -98,16 +98,20 @@ public static class GalleryScene
         // Fitted models are sized by their own body: the first-person arms and a projectile's streak
         // would otherwise make the box large and the gun or bullet a speck in it.
         List<(Vector3 Min, Vector3 Max)> bounds = items.Select(i => fit ? FitBounds(i.Template) : Bounds(i.Template)).ToList();
-        float slot = effects ? (items.Count <= 3 ? LargeEffectSlot : EffectSlot) : fit ? FitSlot : bounds.Max(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z)) * 1.15f + 0.4f;
-        float x = -(items.Count - 1) * slot / 2;
+        // Fitted and effect exhibits share one slot width; models at their own size get a slot each,
+        // as wide as the model turning on its table, so that a small model is not lost beside a large one.
+        float evenSlot = effects ? (items.Count <= 3 ? LargeEffectSlot : EffectSlot) : FitSlot;
+        float[] slots = bounds.Select(b => fit || effects ? evenSlot : MathF.Max(Diagonal(b) * 1.05f + 0.3f, MinSlot)).ToArray();
+        float x = -slots.Sum() / 2;
         float tallest = 0;
-        for (int i = 0; i < items.Count; i++, x += slot)
+        for (int i = 0; i < items.Count; x += slots[i], i++)
         {
+            float slot = slots[i];
             (Vector3 min, Vector3 max) = bounds[i];
             float size = MathF.Max(MathF.Max(max.X - min.X, max.Z - min.Z), max.Y - min.Y);
             float scale = fit && size > 1e-4f ? FitSize / size : 1f;
             SceneObject stand = scene.CreateObject(items[i].Name + "Stand", root);
-            stand.Transform.LocalPosition = new Vector3(x, 0, 0);
+            stand.Transform.LocalPosition = new Vector3(x + slot / 2, 0, 0);
             Models.Draw(stand, TurntableMesh, kit.Materials.Lit);
             SceneObject spinner = scene.CreateObject("Spinner", stand);
             // Raise each model so that its lowest point sits on the turntable.
@@ -134,12 +138,12 @@ public static class GalleryScene
             turntable.Spins = !effects;
             float height = effects ? slot * 0.85f : (max.Y - min.Y) * scale + lift;
             tallest = MathF.Max(tallest, height);
-            page.Exhibits.Add(new GalleryExhibit(items[i].Name, stand, turntable, height));
+            // Names drop below long bodies that turn over them, but not all the way down to a wide rotor's reach.
+            float front = fit || effects ? TableRadius : Math.Clamp(Diagonal(bounds[i]) / 2, TableRadius, MaxLabelFront);
+            page.Exhibits.Add(new GalleryExhibit(items[i].Name, stand, turntable, height, front));
         }
         // A page of one or two exhibits is still seen from far enough away to show the tables whole.
-        // The end exhibits turn: leave room for their corners as well.
-        float reach = fit || effects ? 0 : MathF.Max(0, MathF.Max(Diagonal(bounds[0]), Diagonal(bounds[^1])) * 1.05f - slot);
-        page.Width = MathF.Max(items.Count * slot + reach, MinPageWidth);
+        page.Width = MathF.Max(slots.Sum(), MinPageWidth);
         page.Height = MathF.Max(tallest, 1f);
         root.SetActive(false);
         return page;
@@ -149,6 +153,9 @@ public static class GalleryScene
     private static readonly string[] FireAndSmoke = { "Explosion", "Fire", "WreckSmoke" };
 
     private const float MinPageWidth = 7f;
+    private const float MinSlot = 2f;
+    private const float TableRadius = 0.9f;
+    private const float MaxLabelFront = 2.5f;
     private const float FitSlot = 1.9f;
     private const float FitSize = 1.75f;
     private const float EffectSlot = 2.6f;
@@ -227,7 +234,7 @@ public static class GalleryScene
 
     private static readonly Mesh TurntableMesh = Models.Mesh("Turntable", b =>
     {
-        b.Cylinder(new Vector3(0, 0.04f, 0), 0.9f, 0.08f, Palette.Stone, 16, Palette.Shade(Palette.Stone, 1.1f));
+        b.Cylinder(new Vector3(0, 0.04f, 0), TableRadius, 0.08f, Palette.Stone, 16, Palette.Shade(Palette.Stone, 1.1f));
     });
 
     /// <summary>The box around every drawn mesh of a loose tree, in the tree's root space.</summary>
@@ -243,11 +250,12 @@ public static class GalleryScene
         {
             if (r.Mesh is null || (ignored is not null && UnderAny(r.Object, root, ignored)))
                 continue;
+            // Every vertex, not the turned corners of the mesh's own box: a tilted blade would
+            // otherwise stretch the box far below the model and leave it floating over its table.
             Matrix4x4 m = r.Transform.LocalToWorld * toRoot;
-            for (int i = 0; i < 8; i++)
+            foreach (Vector3 vertex in r.Mesh.Positions)
             {
-                Vector3 corner = new(i % 2 == 0 ? r.Mesh.BoundsMin.X : r.Mesh.BoundsMax.X, (i / 2) % 2 == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y, i / 4 == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
-                Vector3 p = Vector3.Transform(corner, m);
+                Vector3 p = Vector3.Transform(vertex, m);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
@@ -274,7 +282,8 @@ public static class GalleryScene
 }
 
 /// <summary>One model on its stand.</summary>
-public sealed record GalleryExhibit(string Name, SceneObject Stand, GalleryTurntable Turntable, float Height);
+/// <param name="Front">How far the model (or its table) reaches towards the viewer from the table's centre; the name goes below that.</param>
+public sealed record GalleryExhibit(string Name, SceneObject Stand, GalleryTurntable Turntable, float Height, float Front);
 
 /// <summary>A page of the gallery: a row of exhibits (or a sheet of images) shown together.</summary>
 public sealed class GalleryPage
@@ -373,8 +382,8 @@ public sealed class GalleryController : Component
 {
     public const float PageTime = 12f;
 
-    /// <summary>From a table's centre to just below its front edge, where neither the table nor its model covers the name.</summary>
-    private static readonly Vector3 LabelOffset = new(0, -0.05f, -0.95f);
+    /// <summary>How far below the table's top the names hang, in metres, so that neither the table nor its model covers them.</summary>
+    private const float LabelDrop = -0.05f;
 
     private int _page = -1;
     private float _pageTime;
@@ -467,7 +476,7 @@ public sealed class GalleryController : Component
             string clip = e.Turntable.CurrentClip;
             label.Content = clip.Length > 0 ? $"{e.Name}\n{clip}" : e.Name;
             // Centred under the table, level with its front edge.
-            if (ToScreen(e.Stand.Transform.Position) is { } center && ToScreen(e.Stand.Transform.Position + LabelOffset) is { } front
+            if (ToScreen(e.Stand.Transform.Position) is { } center && ToScreen(e.Stand.Transform.Position + new Vector3(0, LabelDrop, -e.Front - 0.05f)) is { } front
                 && label.Object.GetComponent<RectTransform>() is { } rect)
                 rect.AnchoredPosition = new Vector2(center.X, front.Y);
         }
