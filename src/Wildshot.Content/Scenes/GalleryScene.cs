@@ -5,8 +5,8 @@ namespace Wildshot.Content.Scenes;
 
 /// <summary>
 /// The model gallery: every model of the kit on a turntable with its name, page by page (creatures,
-/// carcasses, guns, projectiles and parts, vehicles, wrecks, trees, ground cover, buildings, effects,
-/// interface images). Left and right (or the change-weapon key) turn the pages, which also turn by themselves; each turntable
+/// carcasses, guns, bare arms, projectiles and parts, vehicles, wrecks, trees, ground cover, buildings,
+/// impact effects, fire and smoke, interface images). Left and right (or the change-weapon key) turn the pages, which also turn by themselves; each turntable
 /// cycles through its model's clips; Space plays the kit's sounds one after another.
 /// </summary>
 public static class GalleryScene
