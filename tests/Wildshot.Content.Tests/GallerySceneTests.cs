@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wildshot.Content.Scenes;
 using Wildshot.Runtime;
 
@@ -40,5 +41,33 @@ public class GallerySceneTests
         string first = creatures.Exhibits[0].Turntable.CurrentClip;
         host.StepSeconds(GalleryTurntable.LoopShowTime + 0.2f);
         Assert.NotEqual(first, creatures.Exhibits[0].Turntable.CurrentClip);
+    }
+
+    [Theory]
+    [InlineData("Guns")]
+    [InlineData("Projectiles and parts")]
+    public void Small_models_fill_their_tables_and_stay_on_them(string title)
+    {
+        var host = new HeadlessHost();
+        host.Start(GalleryScene.Build, GalleryScene.Name);
+        GalleryController controller = host.Engine.FindComponent<GalleryController>()!;
+        int index = controller.Pages.FindIndex(p => p.Title == title);
+        host.Step();
+        controller.ShowPage(index);
+        host.Step();
+        Assert.Equal(index, controller.PageIndex);
+        GalleryPage page = controller.Pages[index];
+        var before = page.Exhibits.Select(e => e.Turntable.Model!.Transform.Position).ToList();
+        host.StepSeconds(2);
+        for (int i = 0; i < page.Exhibits.Count; i++)
+        {
+            SceneObject model = page.Exhibits[i].Turntable.Model!;
+            // Sized by the gun or the projectile itself, not by the arms or the streak around it.
+            (Vector3 min, Vector3 max) = GalleryScene.FitBounds(model);
+            Vector3 size = (max - min) * model.Transform.LocalScale.X;
+            Assert.InRange(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 1.4f, 2f);
+            // The table turns the model round; it must not fall or fly off.
+            Assert.True(MathF.Abs(before[i].Y - model.Transform.Position.Y) < 0.01f, $"{page.Exhibits[i].Name} left its table");
+        }
     }
 }

@@ -5,8 +5,8 @@ namespace Wildshot.Content.Scenes;
 
 /// <summary>
 /// The model gallery: every model of the kit on a turntable with its name, page by page (creatures,
-/// carcasses, guns, projectiles and parts, vehicles, wrecks, trees, ground cover, buildings, effects,
-/// interface images). Left and right (or the change-weapon key) turn the pages, which also turn by themselves; each turntable
+/// carcasses, guns, bare arms, projectiles and parts, vehicles, wrecks, trees, ground cover, buildings,
+/// impact effects, fire and smoke, interface images). Left and right (or the change-weapon key) turn the pages, which also turn by themselves; each turntable
 /// cycles through its model's clips; Space plays the kit's sounds one after another.
 /// </summary>
 public static class GalleryScene
@@ -29,10 +29,10 @@ public static class GalleryScene
         light.Color = sky.Sun;
         light.Intensity = sky.SunIntensity;
 
+        // One even colour: the exhibits stand out, and no facets or seams run across the view.
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(-150, -0.01f, -150);
-        Models.Draw(ground, Models.Mesh("GalleryGround", b => b.Grid(300, 300, 60, 60, (x, z) => 0,
-            (x, z, y) => Color.Lerp(Palette.Forest.Ground, Palette.Forest.GroundDark, Painter.TileNoise(x * 0.2f, z * 0.2f, 64, 3))), faceJitter: 0.03f), kit.Materials.Lit);
+        ground.Transform.Position = new Vector3(0, -0.01f, 0);
+        Models.Draw(ground, Models.Mesh("GalleryGround", b => b.Plane(new Vector2(800, 800), Palette.Forest.Ground), faceJitter: 0), kit.Materials.Lit);
 
         SceneObject cameraObject = scene.CreateObject("GalleryCamera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -59,7 +59,9 @@ public static class GalleryScene
         {
             Page(scene, kit, "Creatures", kit.Creatures.Select(c => (c.Species.Name, c.Template, (IReadOnlyList<PoseClip>)c.Clips)), fit: false),
             Page(scene, kit, "Dead bodies", kit.Creatures.Select(c => (c.Species.Name, c.DeadBody, (IReadOnlyList<PoseClip>)Array.Empty<PoseClip>())), fit: false),
-            Page(scene, kit, "Guns and arms", kit.Guns.Select(g => g.Template).Append(kit.MeleeArms).Append(kit.GrenadeArms).Select(t => Entry(kit, t)), fit: true),
+            // Guns and bare arms on pages of their own: five guns to a row are seen closer than seven exhibits.
+            Page(scene, kit, "Guns", kit.Guns.Select(g => Entry(kit, g.Template)), fit: true),
+            Page(scene, kit, "Arms", new[] { kit.MeleeArms, kit.GrenadeArms }.Select(t => Entry(kit, t)), fit: true),
             Page(scene, kit, "Projectiles and parts", kit.Projectiles.Select(p => p.Name)
                 .Concat(new[] { "MuzzleFlash", "SpentCase", "Magazine", "Grenade" }).Select(n => Entry(kit, kit.Template(n))), fit: true),
             Page(scene, kit, "Vehicles and enemies", kit.Vehicles.Select(v => (v.Name, v.Template, v.Clips)), fit: false),
@@ -68,7 +70,8 @@ public static class GalleryScene
             Page(scene, kit, "Ground cover and surfaces", new[] { "Bush", "DryBush", "Rock", "Boulder", "LavaRock", "GrassTuft", "Reeds", "WaterSurface", "LavaSurface" }
                 .Select(n => Entry(kit, kit.Template(n))), fit: true),
             Page(scene, kit, "Buildings and people", new[] { "Cabin", "Fence", "Ladder", "Watchtower", "IntroCharacter" }.Select(n => Entry(kit, kit.Template(n))), fit: false),
-            Page(scene, kit, "Effects", EffectBuilder.Names.Select(n => Entry(kit, kit.Template(n))), fit: false, effects: true),
+            Page(scene, kit, "Impact effects", EffectBuilder.Names.Except(FireAndSmoke).Select(n => Entry(kit, kit.Template(n))), fit: false, effects: true),
+            Page(scene, kit, "Fire and smoke", FireAndSmoke.Select(n => Entry(kit, kit.Template(n))), fit: false, effects: true),
             SpritePage(scene, kit, canvasObject),
         };
         foreach (GalleryPage page in pages)
@@ -92,17 +95,23 @@ public static class GalleryScene
         SceneObject root = scene.CreateObject("Page " + title);
         var page = new GalleryPage { Title = title, Root = root };
         var items = entries.ToList();
-        List<(Vector3 Min, Vector3 Max)> bounds = items.Select(i => Bounds(i.Template)).ToList();
-        float slot = effects ? 2.6f : fit ? 1.9f : bounds.Max(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z)) * 1.15f + 0.4f;
-        float x = -(items.Count - 1) * slot / 2;
+        // Fitted models are sized by their own body: the first-person arms and a projectile's streak
+        // would otherwise make the box large and the gun or bullet a speck in it.
+        List<(Vector3 Min, Vector3 Max)> bounds = items.Select(i => fit ? FitBounds(i.Template) : Bounds(i.Template)).ToList();
+        // Fitted and effect exhibits share one slot width; models at their own size get a slot each,
+        // as wide as the model turning on its table, so that a small model is not lost beside a large one.
+        float evenSlot = effects ? (items.Count <= 3 ? LargeEffectSlot : EffectSlot) : FitSlot;
+        float[] slots = bounds.Select(b => fit || effects ? evenSlot : MathF.Max(Diagonal(b) * 1.05f + 0.3f, MinSlot)).ToArray();
+        float x = -slots.Sum() / 2;
         float tallest = 0;
-        for (int i = 0; i < items.Count; i++, x += slot)
+        for (int i = 0; i < items.Count; x += slots[i], i++)
         {
+            float slot = slots[i];
             (Vector3 min, Vector3 max) = bounds[i];
             float size = MathF.Max(MathF.Max(max.X - min.X, max.Z - min.Z), max.Y - min.Y);
-            float scale = fit && size > 1e-4f ? 1.5f / size : 1f;
+            float scale = fit && size > 1e-4f ? FitSize / size : 1f;
             SceneObject stand = scene.CreateObject(items[i].Name + "Stand", root);
-            stand.Transform.LocalPosition = new Vector3(x, 0, 0);
+            stand.Transform.LocalPosition = new Vector3(x + slot / 2, 0, 0);
             Models.Draw(stand, TurntableMesh, kit.Materials.Lit);
             SceneObject spinner = scene.CreateObject("Spinner", stand);
             // Raise each model so that its lowest point sits on the turntable.
@@ -111,22 +120,100 @@ public static class GalleryScene
             SceneObject model = scene.Copy(items[i].Template, Vector3.Zero, Quaternion.Identity, spinner.Transform);
             model.Transform.LocalPosition = new Vector3(-center.X * scale, lift, -center.Z * scale);
             model.Transform.LocalScale = new Vector3(scale);
+            // Exhibits stay on their tables: a projectile's body would otherwise fall through the floor.
+            foreach (RigidBody body in model.GetComponentsInChildren<RigidBody>(includeInactive: true))
+                body.IsKinematic = true;
+            if (fit)
+                ShortenStreaks(model, scale);
+            if (effects)
+            {
+                ShowEffect(model);
+                model.Transform.LocalPosition += new Vector3(0, EffectRaise, 0);
+            }
             GalleryTurntable turntable = spinner.AddComponent<GalleryTurntable>();
             turntable.Model = model;
             turntable.Clips = items[i].Clips;
             turntable.ReplayEffects = effects;
-            tallest = MathF.Max(tallest, (max.Y - min.Y) * scale + lift);
-            page.Exhibits.Add(new GalleryExhibit(items[i].Name, stand, turntable, (max.Y - min.Y) * scale + lift));
+            // A spray keeps facing the viewer instead of turning away with the table.
+            turntable.Spins = !effects;
+            float height = effects ? slot * 0.85f : (max.Y - min.Y) * scale + lift;
+            tallest = MathF.Max(tallest, height);
+            // Names drop below long bodies that turn over them, but not all the way down to a wide rotor's reach.
+            float front = fit || effects ? TableRadius : Math.Clamp(Diagonal(bounds[i]) / 2, TableRadius, MaxLabelFront);
+            page.Exhibits.Add(new GalleryExhibit(items[i].Name, stand, turntable, height, front));
         }
-        page.Width = items.Count * slot;
+        // A page of one or two exhibits is still seen from far enough away to show the tables whole.
+        page.Width = MathF.Max(slots.Sum(), MinPageWidth);
         page.Height = MathF.Max(tallest, 1f);
         root.SetActive(false);
         return page;
     }
 
+    /// <summary>The large effects, shown on a page of their own so that they do not hide the small bursts.</summary>
+    private static readonly string[] FireAndSmoke = { "Explosion", "Fire", "WreckSmoke" };
+
+    private const float MinPageWidth = 7f;
+    private const float MinSlot = 2f;
+    private const float TableRadius = 0.9f;
+    private const float MaxLabelFront = 2.5f;
+    private const float FitSlot = 1.9f;
+    private const float FitSize = 1.75f;
+    private const float EffectSlot = 2.6f;
+    private const float LargeEffectSlot = 6f;
+
+    /// <summary>Height above its table at which an effect starts, so that its spray is not hidden by the table.</summary>
+    private const float EffectRaise = 0.5f;
+
+    /// <summary>Parts left out when a model is sized to its slot: first-person arms and streaks behind projectiles.</summary>
+    private static readonly HashSet<string> FitIgnores = new(StringComparer.Ordinal) { "ArmL", "ArmR", "Trail", "SmokeTrail", "Exhaust" };
+
+    /// <summary>The model's box without its arms and streaks, or the whole box when nothing else is drawn (the arms exhibits).</summary>
+    public static (Vector3 Min, Vector3 Max) FitBounds(SceneObject root)
+    {
+        (Vector3 Min, Vector3 Max)? body = Bounds(root, FitIgnores);
+        return body ?? Bounds(root);
+    }
+
+    /// <summary>Keeps a scaled-up projectile's streak about a slot long instead of scaling it with the body.</summary>
+    private static void ShortenStreaks(SceneObject model, float scale)
+    {
+        if (model.Transform.FindDeep("Trail") is not { } trail || trail.Object.GetComponent<MeshRenderer>()?.Mesh is not { } mesh)
+            return;
+        float length = (mesh.BoundsMax.Z - mesh.BoundsMin.Z) * scale;
+        if (length > FitSlot * 0.6f)
+            trail.LocalScale = new Vector3(1, 1, FitSlot * 0.6f / length);
+    }
+
+    /// <summary>
+    /// Turns an effect's sprays up and towards the camera (which looks along +z) and makes its particles
+    /// larger, so the burst reads from across the page.
+    /// </summary>
+    private static void ShowEffect(SceneObject model)
+    {
+        foreach (ParticleEmitter e in model.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
+        {
+            e.StartSize *= EffectParticleGrowth;
+            e.EndSize *= EffectParticleGrowth;
+            e.StartRadius *= EffectParticleGrowth;
+        }
+        // Single sprays point along +z, away from the viewer; rising effects are already turned up.
+        if (model.GetComponent<ParticleEmitter>() is not null && Vector3.Transform(Vector3.UnitZ, model.Transform.LocalRotation).Y < 0.5f)
+            model.Transform.LocalRotation = Rotations.FromEuler(EffectTilt, 180, 0);
+    }
+
+    private const float EffectParticleGrowth = 2.5f;
+    private const float EffectTilt = 50f;
+
+    private static float Diagonal((Vector3 Min, Vector3 Max) box) => new Vector2(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z).Length();
+
     private static GalleryPage SpritePage(Scene scene, ContentKit kit, SceneObject canvas)
     {
         SceneObject root = UiRect(scene, "SpriteSheet", canvas, new Vector2(0.5f, 0.5f), new Vector2(1240, 600), new Vector2(0, 10));
+        // A dark backdrop, so that light images and the white names read over the sky as well as the ground.
+        Image backdrop = root.AddComponent<Image>();
+        backdrop.Color = new Color(0.3f, 0.34f, 0.32f, 0.9f);
+        backdrop.CornerRadius = 12;
+        backdrop.RaycastTarget = false;
         int columns = 9, index = 0;
         foreach (Sprite sprite in kit.Sprites.Values)
         {
@@ -147,28 +234,43 @@ public static class GalleryScene
 
     private static readonly Mesh TurntableMesh = Models.Mesh("Turntable", b =>
     {
-        b.Cylinder(new Vector3(0, 0.04f, 0), 0.9f, 0.08f, Palette.Stone, 16, Palette.Shade(Palette.Stone, 1.1f));
+        b.Cylinder(new Vector3(0, 0.04f, 0), TableRadius, 0.08f, Palette.Stone, 16, Palette.Shade(Palette.Stone, 1.1f));
     });
 
     /// <summary>The box around every drawn mesh of a loose tree, in the tree's root space.</summary>
-    public static (Vector3 Min, Vector3 Max) Bounds(SceneObject root)
+    public static (Vector3 Min, Vector3 Max) Bounds(SceneObject root) =>
+        Bounds(root, null) ?? (new Vector3(-0.5f), new Vector3(0.5f));
+
+    /// <summary>The box around the drawn meshes of a tree, leaving out the subtrees with the given names; null when none is left.</summary>
+    private static (Vector3 Min, Vector3 Max)? Bounds(SceneObject root, IReadOnlySet<string>? ignored)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         Matrix4x4 toRoot = root.Transform.WorldToLocal;
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
         {
-            if (r.Mesh is null)
+            if (r.Mesh is null || (ignored is not null && UnderAny(r.Object, root, ignored)))
                 continue;
+            // Every vertex, not the turned corners of the mesh's own box: a tilted blade would
+            // otherwise stretch the box far below the model and leave it floating over its table.
             Matrix4x4 m = r.Transform.LocalToWorld * toRoot;
-            for (int i = 0; i < 8; i++)
+            foreach (Vector3 vertex in r.Mesh.Positions)
             {
-                Vector3 corner = new(i % 2 == 0 ? r.Mesh.BoundsMin.X : r.Mesh.BoundsMax.X, (i / 2) % 2 == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y, i / 4 == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
-                Vector3 p = Vector3.Transform(corner, m);
+                Vector3 p = Vector3.Transform(vertex, m);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
         }
-        return min.X > max.X ? (new Vector3(-0.5f), new Vector3(0.5f)) : (min, max);
+        return min.X > max.X ? null : (min, max);
+    }
+
+    private static bool UnderAny(SceneObject obj, SceneObject root, IReadOnlySet<string> names)
+    {
+        for (SceneObject? o = obj; o is not null && o != root; o = o.Parent)
+        {
+            if (names.Contains(o.Name))
+                return true;
+        }
+        return false;
     }
 
     private static SceneObject UiRect(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
@@ -180,7 +282,8 @@ public static class GalleryScene
 }
 
 /// <summary>One model on its stand.</summary>
-public sealed record GalleryExhibit(string Name, SceneObject Stand, GalleryTurntable Turntable, float Height);
+/// <param name="Front">How far the model (or its table) reaches towards the viewer from the table's centre; the name goes below that.</param>
+public sealed record GalleryExhibit(string Name, SceneObject Stand, GalleryTurntable Turntable, float Height, float Front);
 
 /// <summary>A page of the gallery: a row of exhibits (or a sheet of images) shown together.</summary>
 public sealed class GalleryPage
@@ -206,6 +309,9 @@ public sealed class GalleryTurntable : Component
     public const float TurnSpeed = 25f;
     public const float LoopShowTime = 3f;
 
+    /// <summary>Seconds between two plays of an effect on show: often enough that a short burst is seen.</summary>
+    public const float EffectReplayTime = 1.6f;
+
     private ClipPlayer? _player;
     private int _clip = -1;
     private float _clipTime;
@@ -217,6 +323,9 @@ public sealed class GalleryTurntable : Component
 
     /// <summary>Starts the model's particle emitters again every few seconds (effects on show).</summary>
     public bool ReplayEffects { get; set; }
+
+    /// <summary>Whether the table turns (effects stand still so that their sprays face the viewer).</summary>
+    public bool Spins { get; set; } = true;
 
     public string CurrentClip => _clip >= 0 && _clip < Clips.Count ? Clips[_clip].Name : "";
 
@@ -238,7 +347,8 @@ public sealed class GalleryTurntable : Component
 
     protected override void OnFrame()
     {
-        Transform.LocalRotation = Rotations.FromEuler(0, TurnSpeed * Time.DeltaTime, 0) * Transform.LocalRotation;
+        if (Spins)
+            Transform.LocalRotation = Rotations.FromEuler(0, TurnSpeed * Time.DeltaTime, 0) * Transform.LocalRotation;
         if (_player is not null)
         {
             _clipTime += Time.DeltaTime;
@@ -250,7 +360,7 @@ public sealed class GalleryTurntable : Component
         if (ReplayEffects && Model is not null)
         {
             _effectTime += Time.DeltaTime;
-            if (_effectTime >= 2.5f)
+            if (_effectTime >= EffectReplayTime)
             {
                 _effectTime = 0;
                 foreach (ParticleEmitter e in Model.GetComponentsInChildren<ParticleEmitter>())
@@ -271,6 +381,9 @@ public sealed class GalleryTurntable : Component
 public sealed class GalleryController : Component
 {
     public const float PageTime = 12f;
+
+    /// <summary>How far below the table's top the names hang, in metres, so that neither the table nor its model covers them.</summary>
+    private const float LabelDrop = -0.05f;
 
     private int _page = -1;
     private float _pageTime;
@@ -362,9 +475,10 @@ public sealed class GalleryController : Component
             Label label = page.Labels[i];
             string clip = e.Turntable.CurrentClip;
             label.Content = clip.Length > 0 ? $"{e.Name}\n{clip}" : e.Name;
-            Vector2? screen = ToScreen(e.Stand.Transform.Position - new Vector3(0, 0.1f, 0));
-            if (screen is { } p && label.Object.GetComponent<RectTransform>() is { } rect)
-                rect.AnchoredPosition = p;
+            // Centred under the table, level with its front edge.
+            if (ToScreen(e.Stand.Transform.Position) is { } center && ToScreen(e.Stand.Transform.Position + new Vector3(0, LabelDrop, -e.Front - 0.05f)) is { } front
+                && label.Object.GetComponent<RectTransform>() is { } rect)
+                rect.AnchoredPosition = new Vector2(center.X, front.Y);
         }
     }
 

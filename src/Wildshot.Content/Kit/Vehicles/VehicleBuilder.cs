@@ -306,8 +306,10 @@ public sealed class VehicleBuilder
             {
                 bodyNode.Transform.LocalRotation = Rotations.FromEuler(-8, 20, 65);
                 bodyNode.Transform.LocalPosition = new Vector3(0, 0.85f, 0);
-                rotorNode.Transform.LocalPosition = new Vector3(1.3f, 0.3f, 0.4f);
-                rotorNode.Transform.LocalRotation = Rotations.FromEuler(15, 40, 70);
+                // The torn-off rotor lies on the ground beside the body (standing on a blade tip it
+                // reached metres below the ground and lifted the wreck off whatever it was set on).
+                rotorNode.Transform.LocalPosition = new Vector3(1.3f, 0.18f, 0.4f);
+                rotorNode.Transform.LocalRotation = Rotations.FromEuler(3, 40, 2);
                 rotorNode.Transform.LocalScale = new Vector3(0.55f, 1, 0.55f);
                 root.Transform.Find("TailRotor")!.Object.SetActive(false);
                 AddBox(root, new Vector3(0, 0.8f, 0), new Vector3(2.2f, 1.6f, 3.2f));
