@@ -132,9 +132,12 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    /// <summary>
+    /// The cheap test of rays and sweeps: solid colliders on a layer of the query's mask, not of the ignored body.
+    /// Terrain triangles are left out: rays and the mover meet the terrain through its height field.
+    /// </summary>
+    private bool QueryPreFilter(IDynamicTreeProxy proxy)
     {
-        // Terrain triangles are answered by the height field directly.
         if (proxy is not ColliderShape shape)
             return false;
         Collider c = shape.Collider;
@@ -188,17 +191,6 @@ public sealed partial class PhysicsWorld
         normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -Vector3.Normalize(displacement);
         collider = (proxy as IColliderShape)?.Collider;
         return true;
-    }
-
-    private bool SweepPreFilter(IDynamicTreeProxy proxy)
-    {
-        // The mover meets terrain through the height field, not its triangles.
-        if (proxy is not ColliderShape shape)
-            return false;
-        Collider c = shape.Collider;
-        if (c.IsTrigger || !Layers.Contains(_queryMask, c.Object.Layer))
-            return false;
-        return _queryIgnore is null || c.Owner != _queryIgnore;
     }
 
     private bool SweepPostFilter(DynamicTree.SweepCastResult result)

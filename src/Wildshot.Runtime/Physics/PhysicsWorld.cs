@@ -35,9 +35,9 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _rayPre = RayPreFilter;
+        _rayPre = QueryPreFilter;
         _rayPost = RayPostFilter;
-        _sweepPre = SweepPreFilter;
+        _sweepPre = QueryPreFilter;
         _sweepPost = SweepPostFilter;
         Navigation = new NavigationSystem(engine);
     }
