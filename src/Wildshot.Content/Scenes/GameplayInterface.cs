@@ -153,9 +153,10 @@ public static class GameplayInterface
 
     private static Label Stat(Scene scene, SceneObject stats, int column, string caption, string name)
     {
-        var offset = new Vector2(-304 + column * 152, 0);
-        Caption(scene, stats, name + "Caption", caption, Centre, new Vector2(150, 24), offset + new Vector2(0, -20), 16);
-        return Text(Node(scene, name, stats, anchor: Centre, size: new Vector2(150, 36), offset: offset + new Vector2(0, 12)), "0", 28, Color.White, bold: true);
+        // Columns close enough to the middle that the rectangle banner at the top left never covers the first one.
+        var offset = new Vector2(-256 + column * 128, 0);
+        Caption(scene, stats, name + "Caption", caption, Centre, new Vector2(126, 24), offset + new Vector2(0, -20), 16);
+        return Text(Node(scene, name, stats, anchor: Centre, size: new Vector2(126, 36), offset: offset + new Vector2(0, 12)), "0", 28, Color.White, bold: true);
     }
 
     private static void Commands(Scene scene, SceneObject card, GameManager game, string prefix, params (string Command, string Text)[] commands)
