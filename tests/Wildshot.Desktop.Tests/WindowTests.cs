@@ -116,4 +116,29 @@ public sealed class WindowTests : IDisposable
         Assert.Single(counts.Skip(1).Distinct());
     }
 
+    [WindowFact]
+    public void Widgets_shown_by_a_frame_are_drawn_in_that_frame()
+    {
+        // The gallery names its exhibits in white under the tables; turning the page swaps every name in
+        // the frame of the key press, and that same frame must already show the new names.
+        File.WriteAllText(Path.Combine(_folder, "turn.txt"), """
+            wait 10f
+            screenshot first.png
+            wait 1f
+            hold Q
+            screenshot turned.png
+            wait 2f
+            release Q
+            quit
+            """);
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder,
+            "--scene", "Gallery", "--script", "turn.txt", "--no-audio", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        static bool IsWhiteText((int R, int G, int B) p) => p.R > 180 && p.G > 180 && p.B > 180;
+        // Bands of grass below each page's tables, where only the names can be white.
+        double before = Png.Read(Path.Combine(_folder, "first.png")).Share(0, 462, 1280, 515, IsWhiteText);
+        double after = Png.Read(Path.Combine(_folder, "turned.png")).Share(0, 412, 1280, 455, IsWhiteText);
+        Assert.True(before > 0.002, $"names under the first page's tables: {before:P2}");
+        Assert.True(after > 0.002, $"names under the turned page's tables: {after:P2}");
+    }
 }
