@@ -45,6 +45,10 @@ public class GameplaySceneTests
             Assert.False(string.IsNullOrWhiteSpace(l.Objective));
             Assert.Contains(l.KillTarget.ToString(), l.Objective);
             Assert.NotEmpty(l.Species);
+            // The creatures and enemies a level names are ones the kit can build.
+            Assert.All(l.Species, s => Assert.Contains(ContentKit.Shared.Creatures, c => string.Equals(c.Species.Name, s, StringComparison.OrdinalIgnoreCase)));
+            Assert.All(l.Enemies, e => Assert.Contains(e, new[] { "tank", "helicopter", "drone" }));
+            Assert.All(l.Enemies, e => Assert.Contains(ContentKit.Shared.Vehicles, v => string.Equals(v.Name, e, StringComparison.OrdinalIgnoreCase)));
             Assert.Equal(l.Area, LevelTerrain.AreaAt(l.Start.X, l.Start.Y));
         });
         Assert.Equal(6, levels.Select(l => l.Area).Distinct().Count());
