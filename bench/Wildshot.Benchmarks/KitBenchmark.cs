@@ -42,7 +42,7 @@ public static class KitBenchmark
         Time("sounds", () => SoundBuilder.BuildAll());
         Time("music", () => MusicBuilder.BuildAll());
         Time("sprites", () => SpriteBuilder.BuildAll());
-        Time("creatures", () => Species.All.Select(s => CreatureBuilder.Build(s, kit.Materials)).ToList());
+        Time("creatures", () => CreatureKinds.All.Select(s => CreatureBuilder.Build(s, kit.Materials)).ToList());
         Time("scenery", () => new SceneryBuilder(kit.Materials).BuildAll());
     }
 

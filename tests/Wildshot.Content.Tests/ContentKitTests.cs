@@ -71,7 +71,7 @@ public class ContentKitTests
             "ShellDrop", "StepsWalk", "StepsRun", "StepsCrouch", "StepsClimb", "Jump", "Land", "Hurt1", "Hurt2", "Hurt3", "Explosion", "Splash",
             "UiClick", "Typing", "TallyCount", "LevelEnd", "Zoom",
         };
-        foreach (string name in expected.Concat(Species.All.SelectMany(s => new[] { s.Name + "Call", s.Name + "Bite", s.Name + "Death" })))
+        foreach (string name in expected.Concat(CreatureKinds.All.SelectMany(s => new[] { s.Name + "Call", s.Name + "Bite", s.Name + "Death" })))
             Assert.True(Kit.Sounds.ContainsKey(name), $"no sound {name}");
         Assert.All(new[] { "MenuMusic", "GunShopMusic", "LevelMusic" }, m => Assert.InRange(Kit.Music[m].Seconds, 3f, 21f));
         Assert.All(Kit.Music.Values, m => Assert.True(m.Loop));

@@ -14,7 +14,7 @@ public class CreatureZoneTests
     public static TheoryData<string> SpeciesNames()
     {
         var data = new TheoryData<string>();
-        foreach (SpeciesDescription s in Species.All)
+        foreach (CreatureKind s in CreatureKinds.All)
             data.Add(s.Name);
         return data;
     }

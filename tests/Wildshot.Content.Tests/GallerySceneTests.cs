@@ -37,7 +37,7 @@ public class GallerySceneTests
         host.Start(GalleryScene.Build, GalleryScene.Name);
         GalleryController controller = host.Engine.FindComponent<GalleryController>()!;
         GalleryPage creatures = controller.Pages[0];
-        Assert.Equal(Species.All.Select(s => s.Name), creatures.Exhibits.Select(e => e.Name));
+        Assert.Equal(CreatureKinds.All.Select(s => s.Name), creatures.Exhibits.Select(e => e.Name));
         string first = creatures.Exhibits[0].Turntable.CurrentClip;
         host.StepSeconds(GalleryTurntable.LoopShowTime + 0.2f);
         Assert.NotEqual(first, creatures.Exhibits[0].Turntable.CurrentClip);

@@ -29,7 +29,7 @@ public sealed class ContentKit
         EffectTextures = new[] { effects.SoftDot, effects.HardDot, effects.Smoke };
         Effects = effects.BuildAll();
 
-        Creatures = Species.All.Select(s => CreatureBuilder.Build(s, Materials)).ToArray();
+        Creatures = CreatureKinds.All.Select(s => CreatureBuilder.Build(s, Materials)).ToArray();
         foreach (CreatureModel c in Creatures)
         {
             AddTemplate(c.Template, c.Clips);
@@ -88,7 +88,7 @@ public sealed class ContentKit
 
     public KitMaterials Materials { get; }
 
-    /// <summary>The species' models in the order of <see cref="Species.All"/>.</summary>
+    /// <summary>The species' models in the order of <see cref="CreatureKinds.All"/>.</summary>
     public IReadOnlyList<CreatureModel> Creatures { get; }
 
     /// <summary>The guns in the gun shop's order: sniper rifle, assault rifle, shotgun, crossbow, rocket launcher.</summary>

@@ -9,7 +9,7 @@ namespace Wildshot.Content;
 /// </summary>
 public static class CreatureAnimation
 {
-    public static AnimationStateMachine StateMachine(SpeciesDescription species, IReadOnlyList<PoseClip> clips)
+    public static AnimationStateMachine StateMachine(CreatureKind species, IReadOnlyList<PoseClip> clips)
     {
         AnimationClip Clip(string name) => clips.First(c => c.Name == name).Clip;
         var machine = new AnimationStateMachine()

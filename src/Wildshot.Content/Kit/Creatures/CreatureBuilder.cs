@@ -6,7 +6,7 @@ namespace Wildshot.Content;
 /// <summary>A species' model: the live template with its hit zones, the dead body and the clips.</summary>
 public sealed class CreatureModel
 {
-    public required SpeciesDescription Species { get; init; }
+    public required CreatureKind Species { get; init; }
 
     /// <summary>
     /// Root named after the species, with a kinematic <see cref="RigidBody"/> of the species' mass, on the
@@ -36,7 +36,7 @@ public static class CreatureBuilder
 {
     public static readonly string[] LegNames = { "LegFL", "LegFR", "LegBL", "LegBR" };
 
-    public static CreatureModel Build(SpeciesDescription species, KitMaterials materials)
+    public static CreatureModel Build(CreatureKind species, KitMaterials materials)
     {
         CreatureShape s = species.Shape;
         var meshes = new CreatureMeshes(species);
@@ -69,7 +69,7 @@ public static class CreatureBuilder
 
     public static Vector3 NeckPosition(CreatureShape s) => new(0, s.BodyHeight * 0.2f, s.BodyLength * 0.4f);
 
-    private static SceneObject Assemble(SpeciesDescription species, CreatureMeshes meshes, KitMaterials materials, bool withZones)
+    private static SceneObject Assemble(CreatureKind species, CreatureMeshes meshes, KitMaterials materials, bool withZones)
     {
         CreatureShape s = species.Shape;
         SceneObject root = Models.Root(species.Name);
@@ -122,7 +122,7 @@ public static class CreatureBuilder
         public Mesh FrontLeg { get; }
         public Mesh HindLeg { get; }
 
-        public CreatureMeshes(SpeciesDescription species)
+        public CreatureMeshes(CreatureKind species)
         {
             CreatureShape s = species.Shape;
             string n = species.Name;

@@ -12,7 +12,7 @@ public static class CreatureClips
 {
     public const float HitLength = 0.3f;
 
-    public static IReadOnlyList<PoseClip> Build(SpeciesDescription species, SceneObject rig)
+    public static IReadOnlyList<PoseClip> Build(CreatureKind species, SceneObject rig)
     {
         CreatureShape s = species.Shape;
         var clips = new List<PoseClip>
@@ -36,7 +36,7 @@ public static class CreatureClips
             .Swing("Body/Tail", new Vector3(0, 18, 0), cycles: 2)
             .Build();
 
-    private static PoseClip Walk(SceneObject rig, SpeciesDescription species)
+    private static PoseClip Walk(SceneObject rig, CreatureKind species)
     {
         CreatureShape s = species.Shape;
         var clip = new PoseClipBuilder(rig, "walk", species.WalkCycle, loop: true);
@@ -51,7 +51,7 @@ public static class CreatureClips
             .Build();
     }
 
-    private static PoseClip Run(SceneObject rig, SpeciesDescription species)
+    private static PoseClip Run(SceneObject rig, CreatureKind species)
     {
         CreatureShape s = species.Shape;
         var clip = new PoseClipBuilder(rig, "run", species.RunCycle, loop: true);
@@ -67,7 +67,7 @@ public static class CreatureClips
             .Build();
     }
 
-    private static PoseClip Attack(SceneObject rig, SpeciesDescription species, int variant)
+    private static PoseClip Attack(SceneObject rig, CreatureKind species, int variant)
     {
         CreatureShape s = species.Shape;
         float reach = s.BodyLength * 0.12f;

@@ -35,7 +35,7 @@ public static class HitZones
     /// the transform and shoves dynamic bodies aside instead of being knocked off its path by hits.
     /// Gravity stays on, so a body that game code switches to dynamic falls as it should.
     /// </summary>
-    public static RigidBody AddBody(SceneObject root, SpeciesDescription species)
+    public static RigidBody AddBody(SceneObject root, CreatureKind species)
     {
         RigidBody body = root.AddComponent<RigidBody>();
         body.Mass = species.Mass;

@@ -29,7 +29,7 @@ public static class SoundBuilder
         Add(Land());
         for (int i = 1; i <= 3; i++)
             Add(Hurt(i));
-        foreach (SpeciesDescription species in Species.All)
+        foreach (CreatureKind species in CreatureKinds.All)
         {
             Add(Call(species));
             Add(Bite(species));
@@ -181,7 +181,7 @@ public static class SoundBuilder
     /// <summary>The voice of a species: its pitch, length and roughness set by its size.</summary>
     private sealed record Voice(float Pitch, float Length, float Formant, float Rough, Wave Wave, float Vibrato);
 
-    private static Voice VoiceOf(SpeciesDescription s) => s.Name switch
+    private static Voice VoiceOf(CreatureKind s) => s.Name switch
     {
         "Deer" => new Voice(520, 0.6f, 1400, 0.1f, Wave.Saw, 0.04f),
         "Stag" => new Voice(115, 1.6f, 500, 0.5f, Wave.Saw, 0.03f),
@@ -192,7 +192,7 @@ public static class SoundBuilder
         _ => new Voice(1500, 0.25f, 2600, 0.1f, Wave.Triangle, 0.03f),
     };
 
-    public static SoundData Call(SpeciesDescription s)
+    public static SoundData Call(CreatureKind s)
     {
         Voice v = VoiceOf(s);
         var synth = new Synth(v.Length + 0.2f, s.Name.Length * 3);
@@ -221,7 +221,7 @@ public static class SoundBuilder
         return synth.ToSound(s.Name + "Call");
     }
 
-    public static SoundData Bite(SpeciesDescription s)
+    public static SoundData Bite(CreatureKind s)
     {
         Voice v = VoiceOf(s);
         float size = Math.Clamp(s.Mass / 100f, 0.1f, 3f);
@@ -233,7 +233,7 @@ public static class SoundBuilder
         return synth.ToSound(s.Name + "Bite");
     }
 
-    public static SoundData Death(SpeciesDescription s)
+    public static SoundData Death(CreatureKind s)
     {
         Voice v = VoiceOf(s);
         float length = MathF.Min(v.Length * 1.2f, 1.8f) + 0.3f;

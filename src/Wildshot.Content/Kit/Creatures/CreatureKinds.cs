@@ -1,9 +1,9 @@
 namespace Wildshot.Content;
 
 /// <summary>The huntable species, measured in metres, kilograms and metres per second.</summary>
-public static class Species
+public static class CreatureKinds
 {
-    public static readonly SpeciesDescription Deer = new()
+    public static readonly CreatureKind Deer = new()
     {
         Name = "Deer", IsWild = false, Mass = 60, WalkSpeed = 1.4f, RunSpeed = 10f, AttackDistance = 1.5f, AttackDelay = 2f,
         AttackVariants = 1, WalkStride = 0.7f, RunStride = 3.0f,
@@ -17,7 +17,7 @@ public static class Species
         },
     };
 
-    public static readonly SpeciesDescription Stag = new()
+    public static readonly CreatureKind Stag = new()
     {
         Name = "Stag", IsWild = true, Mass = 160, WalkSpeed = 1.5f, RunSpeed = 11f, AttackDistance = 2.2f, AttackDelay = 2f,
         AttackVariants = 2, WalkStride = 0.85f, RunStride = 3.4f,
@@ -31,7 +31,7 @@ public static class Species
         },
     };
 
-    public static readonly SpeciesDescription Boar = new()
+    public static readonly CreatureKind Boar = new()
     {
         Name = "Boar", IsWild = true, Mass = 90, WalkSpeed = 1.2f, RunSpeed = 8f, AttackDistance = 1.6f, AttackDelay = 1.5f,
         AttackVariants = 2, WalkStride = 0.45f, RunStride = 1.6f,
@@ -46,7 +46,7 @@ public static class Species
         },
     };
 
-    public static readonly SpeciesDescription Wolf = new()
+    public static readonly CreatureKind Wolf = new()
     {
         Name = "Wolf", IsWild = true, Mass = 45, WalkSpeed = 1.6f, RunSpeed = 10f, AttackDistance = 1.8f, AttackDelay = 1.2f,
         AttackVariants = 2, WalkStride = 0.7f, RunStride = 2.6f,
@@ -61,7 +61,7 @@ public static class Species
         },
     };
 
-    public static readonly SpeciesDescription Bear = new()
+    public static readonly CreatureKind Bear = new()
     {
         Name = "Bear", IsWild = true, Mass = 300, WalkSpeed = 1.3f, RunSpeed = 9f, AttackDistance = 2.6f, AttackDelay = 1.8f,
         AttackVariants = 3, WalkStride = 0.8f, RunStride = 2.4f,
@@ -76,7 +76,7 @@ public static class Species
         },
     };
 
-    public static readonly SpeciesDescription Fox = new()
+    public static readonly CreatureKind Fox = new()
     {
         Name = "Fox", IsWild = false, Mass = 7, WalkSpeed = 1.2f, RunSpeed = 8f, AttackDistance = 1f, AttackDelay = 1.5f,
         AttackVariants = 1, WalkStride = 0.35f, RunStride = 1.4f,
@@ -90,7 +90,7 @@ public static class Species
         },
     };
 
-    public static readonly SpeciesDescription Rabbit = new()
+    public static readonly CreatureKind Rabbit = new()
     {
         Name = "Rabbit", IsWild = false, Mass = 2, WalkSpeed = 0.8f, RunSpeed = 6f, AttackDistance = 0.6f, AttackDelay = 2f,
         AttackVariants = 1, WalkStride = 0.2f, RunStride = 1.0f,
@@ -105,5 +105,5 @@ public static class Species
     };
 
     /// <summary>Every species, in the order the gallery shows them.</summary>
-    public static IReadOnlyList<SpeciesDescription> All { get; } = new[] { Deer, Stag, Boar, Wolf, Bear, Fox, Rabbit };
+    public static IReadOnlyList<CreatureKind> All { get; } = new[] { Deer, Stag, Boar, Wolf, Bear, Fox, Rabbit };
 }

@@ -7,7 +7,7 @@ namespace Wildshot.Content;
 /// number of attack variants, and the body measures the model is built from. Clip lengths follow from
 /// the speeds: one walk or run cycle covers two strides at that speed.
 /// </summary>
-public sealed record SpeciesDescription
+public sealed record CreatureKind
 {
     public required string Name { get; init; }
 
