@@ -51,7 +51,7 @@ public sealed class ContentKit
         AddTemplate(Single("Magazine", guns.MagazineMesh, Materials.Lit));
         AddTemplate(Grenade(grenadeMesh));
 
-        Projectiles = new ProjectileBuilder(Materials, guns.ArrowMesh(), effects).BuildAll();
+        Projectiles = new ProjectileBuilder(Materials, guns.ArrowMesh, effects).BuildAll();
         foreach (ProjectileModel p in Projectiles)
             AddTemplate(p.Template);
 
@@ -60,7 +60,8 @@ public sealed class ContentKit
         Vehicles = new VehicleBuilder(Materials, effects, () =>
         {
             (SceneObject driver, IReadOnlyList<PoseClip> clips) = HumanBuilder.Build("Driver", Materials, Palette.Camo, hat: false);
-            clips.First(c => c.Name == "sit").Apply(driver, float.MaxValue);
+            PoseClip sit = clips.First(c => c.Name == "sit");
+            sit.Clip.SampleInto(driver, sit.Length);
             return driver;
         }).BuildAll();
         foreach (VehicleModel v in Vehicles)

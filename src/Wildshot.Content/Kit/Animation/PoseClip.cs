@@ -46,40 +46,6 @@ public sealed class PoseClip
 
     public IReadOnlyList<PoseTrack> Tracks { get; }
 
-    /// <summary>Poses the nodes below a root at a time (wrapped for loops, held at the end otherwise).</summary>
-    public void Apply(SceneObject root, float time)
-    {
-        float t = Loop ? Positive(time % Length) : Math.Clamp(time, 0, Length);
-        foreach (PoseTrack track in Tracks)
-        {
-            Transform? node = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
-            if (node is null)
-                continue;
-            PoseKey[] keys = track.Keys;
-            int next = 0;
-            while (next < keys.Length && keys[next].Time <= t)
-                next++;
-            PoseKey a = keys[Math.Max(0, next - 1)], b = keys[Math.Min(keys.Length - 1, next)];
-            float span = b.Time - a.Time;
-            float k = span > 1e-6f ? Ease((t - a.Time) / span) : 0;
-            switch (track.Channel)
-            {
-                case PoseChannel.Position:
-                    node.LocalPosition = Vector3.Lerp(a.Value, b.Value, k);
-                    break;
-                case PoseChannel.Scale:
-                    node.LocalScale = Vector3.Lerp(a.Value, b.Value, k);
-                    break;
-                case PoseChannel.Rotation:
-                    node.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(a.Rotation, b.Rotation, k));
-                    break;
-                case PoseChannel.Active:
-                    node.Object.SetActive(a.Value.X > 0.5f);
-                    break;
-            }
-        }
-    }
-
     /// <summary>
     /// The runtime clip: the keys plus eased points between them (its curves interpolate linearly),
     /// so both play the same motion.
@@ -132,8 +98,6 @@ public sealed class PoseClip
         }
         return clip;
     }
-
-    private float Positive(float t) => t < 0 ? t + Length : t;
 
     private static float Ease(float k) => k * k * (3 - 2 * k);
 

@@ -46,7 +46,7 @@ public static class CreatureBuilder
         SceneObject dead = Assemble(species, meshes, materials, withZones: false);
         dead.Name = species.Name + "DeadBody";
         PoseClip death = clips.First(c => c.Name == "death");
-        death.Apply(dead, float.MaxValue);
+        death.Clip.SampleInto(dead, death.Length);
         // Placed where the creature fell, the carcass plays the fall once from the standing pose.
         ClipPlayer fall = dead.AddComponent<ClipPlayer>();
         fall.AddClip(death.Clip);

@@ -41,8 +41,6 @@ public sealed record CreatureKind
     public float WalkCycle => 2 * WalkStride / WalkSpeed;
 
     public float RunCycle => 2 * RunStride / RunSpeed;
-
-    public float ShoulderHeight => Shape.LegLength + Shape.BodyHeight * 0.3f;
 }
 
 public enum CreatureHeadgear

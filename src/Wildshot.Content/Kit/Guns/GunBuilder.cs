@@ -12,7 +12,7 @@ public sealed class GunModel
     public required int Index { get; init; }
 
     /// <summary>
-    /// Root whose "Rig" child holds the animated parts and plays the clips: "Model" (the gun: "Model/Muzzle" with its inactive "MuzzleFlash", "Model/ShellEject", (the gun: "Model/Muzzle" with its inactive "MuzzleFlash", "Model/ShellEject",
+    /// Root whose "Rig" child holds the animated parts and plays the clips: "Model" (the gun: "Model/Muzzle" with its inactive "MuzzleFlash", "Model/ShellEject",
     /// and per gun "Model/Bolt", "Model/Clip", "Model/Pump", "Model/LoadedArrow", "Model/Rocket"),
     /// "ArmL" and "ArmR".
     /// </summary>
@@ -36,6 +36,7 @@ public sealed class GunBuilder
     {
         _materials = materials;
         FlashMesh = Models.Mesh("MuzzleFlash", BuildFlash, faceJitter: 0);
+        ArrowMesh = BuildArrow();
         CaseMesh = Models.Mesh("SpentCase", b =>
         {
             b.Tube(new Vector3(0, 0, -0.025f), new Vector3(0, 0, 0.02f), 0.0065f, 0.0065f, Palette.Brass, 6);
@@ -63,6 +64,9 @@ public sealed class GunBuilder
     }
 
     public Mesh FlashMesh { get; }
+
+    /// <summary>The arrow, shared by the crossbow's loaded arrow and the arrow projectile.</summary>
+    public Mesh ArrowMesh { get; }
 
     public Mesh CaseMesh { get; }
 
@@ -93,7 +97,7 @@ public sealed class GunBuilder
             {
                 new(-0.42f, -0.1f), new(-0.42f, 0.03f), new(-0.3f, 0.05f), new(-0.1f, 0.04f), new(0.02f, 0.03f),
                 new(0.02f, -0.02f), new(-0.05f, -0.02f), new(-0.04f, -0.1f), new(-0.09f, -0.11f), new(-0.12f, -0.03f), new(-0.3f, -0.05f),
-            }.ToArray(), 0.045f, Palette.Wood, Palette.WoodDark);
+            }, 0.045f, Palette.Wood, Palette.WoodDark);
             b.Box(new Vector3(0, 0.035f, 0.12f), new Vector3(0.05f, 0.05f, 0.24f), Palette.GunMetal);
             b.Tube(new Vector3(0, 0.04f, 0.24f), new Vector3(0, 0.04f, 0.78f), 0.014f, 0.011f, Palette.GunMetalDark, 8);
             b.Tube(new Vector3(0, 0.04f, 0.74f), new Vector3(0, 0.04f, 0.8f), 0.016f, 0.016f, Palette.GunMetal, 8);
@@ -107,7 +111,7 @@ public sealed class GunBuilder
             b.Cylinder(new Vector3(0, 0.14f, 0.12f), 0.01f, 0.02f, Palette.GunMetal, 6);
             b.Box(new Vector3(0, -0.015f, 0.03f), new Vector3(0.01f, 0.03f, 0.04f), Palette.GunMetalDark);
         }), _materials.Lit);
-        SceneObject bolt = Models.Part(model, "Bolt", Models.Mesh("SniperRifle.Bolt", b =>
+        Models.Part(model, "Bolt", Models.Mesh("SniperRifle.Bolt", b =>
         {
             b.Tube(new Vector3(0, 0, -0.04f), new Vector3(0, 0, 0.05f), 0.01f, 0.01f, Palette.Steel, 6);
             b.Tube(new Vector3(0, 0, -0.02f), new Vector3(0.06f, -0.02f, -0.02f), 0.005f, 0.005f, Palette.Steel, 5);
@@ -131,7 +135,6 @@ public sealed class GunBuilder
             Ready(rig),
             Hide(rig),
         };
-        _ = bolt;
         return new GunModel { Name = "SniperRifle", Index = 0, Template = root, Clips = clips };
     }
 
@@ -168,8 +171,8 @@ public sealed class GunBuilder
         SceneObject rig = Models.Node(root, "Rig");
         SceneObject model = Models.Part(rig, "Model", Models.Mesh("Shotgun.Body", b =>
         {
-            b.ExtrudeSide(new Vector2[] { new(-0.42f, -0.08f), new(-0.42f, 0.02f), new(-0.08f, 0.035f), new(-0.02f, -0.01f), new(-0.06f, -0.09f), new(-0.12f, -0.04f) }
-                .ToArray(), 0.045f, Palette.Wood, Palette.WoodDark);
+            b.ExtrudeSide(new Vector2[] { new(-0.42f, -0.08f), new(-0.42f, 0.02f), new(-0.08f, 0.035f), new(-0.02f, -0.01f), new(-0.06f, -0.09f), new(-0.12f, -0.04f) },
+                0.045f, Palette.Wood, Palette.WoodDark);
             b.Box(new Vector3(0, 0.03f, 0.08f), new Vector3(0.05f, 0.06f, 0.2f), Palette.GunMetal);
             b.Tube(new Vector3(0, 0.05f, 0.16f), new Vector3(0, 0.05f, 0.72f), 0.016f, 0.016f, Palette.GunMetalDark, 8);
             b.Tube(new Vector3(0, 0.018f, 0.16f), new Vector3(0, 0.018f, 0.62f), 0.013f, 0.013f, Palette.GunMetal, 8);
@@ -200,8 +203,8 @@ public sealed class GunBuilder
         SceneObject rig = Models.Node(root, "Rig");
         SceneObject model = Models.Part(rig, "Model", Models.Mesh("Crossbow.Body", b =>
         {
-            b.ExtrudeSide(new Vector2[] { new(-0.35f, -0.07f), new(-0.35f, 0.02f), new(0.45f, 0.03f), new(0.45f, -0.0f), new(-0.02f, -0.01f), new(-0.05f, -0.1f), new(-0.1f, -0.1f), new(-0.12f, -0.03f) }
-                .ToArray(), 0.04f, Palette.Wood, Palette.WoodDark);
+            b.ExtrudeSide(new Vector2[] { new(-0.35f, -0.07f), new(-0.35f, 0.02f), new(0.45f, 0.03f), new(0.45f, -0.0f), new(-0.02f, -0.01f), new(-0.05f, -0.1f), new(-0.1f, -0.1f), new(-0.12f, -0.03f) },
+                0.04f, Palette.Wood, Palette.WoodDark);
             b.Box(new Vector3(0, 0.035f, 0.2f), new Vector3(0.02f, 0.012f, 0.5f), Palette.GunMetal);
             // Limbs swept forward from the riser, and a foot stirrup.
             b.Box(new Vector3(0, 0.02f, 0.43f), new Vector3(0.08f, 0.05f, 0.05f), Palette.GunMetalDark);
@@ -214,9 +217,8 @@ public sealed class GunBuilder
             b.Tube(new Vector3(-0.05f, -0.01f, 0.5f), new Vector3(0.05f, -0.01f, 0.5f), 0.006f, 0.006f, Palette.GunMetal, 5);
             b.Tube(new Vector3(0, 0.08f, 0.0f), new Vector3(0, 0.08f, 0.16f), 0.016f, 0.016f, Palette.GunMetalDark, 8, capColor: Palette.Lens);
         }), _materials.Lit);
-        Models.Part(model, "LoadedArrow", ArrowMesh(), _materials.Lit, new Vector3(0, 0.05f, 0.08f));
-        SceneObject muzzle = Models.Node(model, "Muzzle", new Vector3(0, 0.05f, 0.5f));
-        _ = muzzle;
+        Models.Part(model, "LoadedArrow", ArrowMesh, _materials.Lit, new Vector3(0, 0.05f, 0.08f));
+        Models.Node(model, "Muzzle", new Vector3(0, 0.05f, 0.5f));
         Models.Node(model, "ShellEject", new Vector3(0, 0.05f, 0.1f));
         AddArms(rig, new Vector3(0, -0.05f, -0.04f), new Vector3(0, -0.02f, 0.28f));
         var fire = new PoseClipBuilder(rig, "fire", 0.3f, loop: false)
@@ -330,7 +332,7 @@ public sealed class GunBuilder
 
     // ---- parts -------------------------------------------------------------------------------
 
-    public Mesh ArrowMesh() => Models.Mesh("Arrow", b =>
+    private static Mesh BuildArrow() => Models.Mesh("Arrow", b =>
     {
         b.Tube(new Vector3(0, 0, -0.05f), new Vector3(0, 0, 0.38f), 0.004f, 0.004f, Palette.Wood, 5);
         b.Tube(new Vector3(0, 0, 0.38f), new Vector3(0, 0, 0.42f), 0.008f, 0, Palette.Steel, 4);

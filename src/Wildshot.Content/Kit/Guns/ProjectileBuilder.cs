@@ -126,26 +126,22 @@ public sealed class ProjectileBuilder
             }
         }, faceJitter: 0), _materials.Glow, new Vector3(0, 0, z));
         glow.Transform.LocalScale = new Vector3(scale);
-        {
-            SceneObject smoke = _effects.Create("MuzzleSmoke");
-            SceneObject trail = Models.Node(root, "SmokeTrail", new Vector3(0, 0, z), new Vector3(0, 180, 0));
-            ParticleEmitter source = smoke.GetComponent<ParticleEmitter>()!;
-            ParticleEmitter e = trail.AddComponent<ParticleEmitter>();
-            e.Texture = source.Texture;
-            e.Loop = true;
-            e.Duration = 0;
-            e.EmissionRate = 40;
-            e.MaxParticles = 60;
-            e.SpeedMin = 0.2f;
-            e.SpeedMax = 0.6f;
-            e.SpreadAngle = 20;
-            e.StartSize = 0.08f * scale;
-            e.EndSize = 0.5f * scale;
-            e.LifetimeMin = 0.6f;
-            e.LifetimeMax = 1.2f;
-            e.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.6f);
-            e.EndColor = new Color(0.9f, 0.9f, 0.9f, 0);
-        }
+        SceneObject trail = Models.Node(root, "SmokeTrail", new Vector3(0, 0, z), new Vector3(0, 180, 0));
+        ParticleEmitter e = trail.AddComponent<ParticleEmitter>();
+        e.Texture = _effects.Smoke;
+        e.Loop = true;
+        e.Duration = 0;
+        e.EmissionRate = 40;
+        e.MaxParticles = 60;
+        e.SpeedMin = 0.2f;
+        e.SpeedMax = 0.6f;
+        e.SpreadAngle = 20;
+        e.StartSize = 0.08f * scale;
+        e.EndSize = 0.5f * scale;
+        e.LifetimeMin = 0.6f;
+        e.LifetimeMax = 1.2f;
+        e.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.6f);
+        e.EndColor = new Color(0.9f, 0.9f, 0.9f, 0);
     }
 
     /// <param name="tip">Distance of the nose ahead of the root along +z; the collider sits just behind it.</param>

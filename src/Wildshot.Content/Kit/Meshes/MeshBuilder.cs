@@ -361,7 +361,7 @@ public sealed class MeshBuilder
         _jitterState ^= _jitterState >> 17;
         _jitterState ^= _jitterState << 5;
         float k = 1 + FaceJitter * (((_jitterState & 0xFFFF) / 65535f) * 2 - 1);
-        return new Color(color.R * k, color.G * k, color.B * k, color.A).ToColor32();
+        return (color * k).ToColor32();
     }
 
     /// <summary>A repeatable value in -1..1 for an integer key.</summary>
@@ -377,14 +377,6 @@ public sealed class MeshBuilder
     {
         var result = new List<int[]>();
         var remaining = Enumerable.Range(0, outline.Count).ToList();
-        float area = 0;
-        for (int i = 0; i < outline.Count; i++)
-        {
-            Vector2 p = outline[i], q = outline[(i + 1) % outline.Count];
-            area += p.X * q.Y - q.X * p.Y;
-        }
-        if (area < 0)
-            remaining.Reverse();
         int guard = 0;
         while (remaining.Count > 3 && guard++ < 10_000)
         {

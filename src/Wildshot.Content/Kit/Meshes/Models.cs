@@ -27,6 +27,15 @@ public static class Models
             SetLayer(child.Object, layer);
     }
 
+    /// <summary>Gives an object a box collider with its centre and size in the object's space.</summary>
+    public static BoxCollider Box(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        BoxCollider box = obj.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
+    }
+
     /// <summary>Gives an object a renderer drawing a mesh with a material.</summary>
     public static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material, Mesh? farMesh = null)
     {

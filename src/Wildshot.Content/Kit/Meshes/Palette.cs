@@ -115,7 +115,7 @@ public static class Palette
     public static IReadOnlyList<AreaPalette> Areas { get; } = new[] { Forest, Plains, Snow, Desert, Marsh, Volcanic };
 
     /// <summary>A colour made lighter (k above 1) or darker (below 1), alpha kept.</summary>
-    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+    public static Color Shade(Color c, float k) => c * k;
 }
 
 /// <summary>The ground, foliage, bark and rock colours of one area.</summary>

@@ -295,13 +295,13 @@ public sealed class SceneryBuilder
         }, 21);
         SceneObject root = Models.Root("Cabin");
         Models.Draw(root, mesh, _materials.Lit);
-        AddBox(root, new Vector3(0, 1.275f, 0), new Vector3(5.4f, 2.55f, 4.4f));
+        Models.Box(root, new Vector3(0, 1.275f, 0), new Vector3(5.4f, 2.55f, 4.4f));
         // The two roof slopes, from the eaves (±3, 2.2) up to the ridge (0, 4.1).
         float slope = MathF.Atan2(1.9f, 3f) * 180 / MathF.PI, length = MathF.Sqrt(3 * 3 + 1.9f * 1.9f);
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject roof = Models.Node(root, side < 0 ? "RoofL" : "RoofR", new Vector3(side * 1.5f, 3.22f, 0), new Vector3(0, 0, -side * slope));
-            AddBox(roof, Vector3.Zero, new Vector3(length, 0.15f, 4.8f));
+            Models.Box(roof, Vector3.Zero, new Vector3(length, 0.15f, 4.8f));
         }
         // A warm light in the window that the flicker component can drive.
         SceneObject lamp = Models.Node(root, "Lamp", new Vector3(0, 1.6f, 1.2f));
@@ -323,7 +323,7 @@ public sealed class SceneryBuilder
         }, 22);
         SceneObject root = Models.Root("Fence");
         Models.Draw(root, mesh, _materials.Lit);
-        AddBox(root, new Vector3(0, 0.625f, 0.03f), new Vector3(4.2f, 1.25f, 0.2f));
+        Models.Box(root, new Vector3(0, 0.625f, 0.03f), new Vector3(4.2f, 1.25f, 0.2f));
         return root;
     }
 
@@ -337,7 +337,7 @@ public sealed class SceneryBuilder
         SceneObject root = Models.Root("Ladder");
         Models.Draw(root, mesh, _materials.Lit);
         SceneObject volume = Models.Node(root, "ClimbVolume", new Vector3(0, LadderHeight / 2, -0.4f));
-        AddBox(volume, Vector3.Zero, new Vector3(0.9f, LadderHeight, 0.8f)).IsTrigger = true;
+        Models.Box(volume, Vector3.Zero, new Vector3(0.9f, LadderHeight, 0.8f)).IsTrigger = true;
         return root;
     }
 
@@ -378,7 +378,7 @@ public sealed class SceneryBuilder
         Models.Draw(root, mesh, _materials.Lit);
         // The ladder's volume reaches a metre over the deck so the climber rises clear of it.
         SceneObject volume = Models.Node(root, "ClimbVolume", new Vector3(0, deck / 2, -1.8f));
-        AddBox(volume, new Vector3(0, 0.5f, 0), new Vector3(0.9f, deck + 1, 0.8f)).IsTrigger = true;
+        Models.Box(volume, new Vector3(0, 0.5f, 0), new Vector3(0.9f, deck + 1, 0.8f)).IsTrigger = true;
         Models.Node(root, "Lookout", new Vector3(0, deck + 1.7f, 0));
         for (int i = 0; i < 4; i++)
         {
@@ -387,11 +387,11 @@ public sealed class SceneryBuilder
             leg.Height = deck + 1.3f;
             leg.Center = new Vector3(i % 2 == 0 ? -1.29f : 1.29f, (deck + 1.3f) / 2, i < 2 ? -1.29f : 1.29f);
         }
-        AddBox(root, new Vector3(0, deck, 0), new Vector3(2.8f, 0.15f, 2.8f));
+        Models.Box(root, new Vector3(0, deck, 0), new Vector3(2.8f, 0.15f, 2.8f));
         // Railings on three sides; the ladder's side stays open so the climber can step onto the deck.
-        AddBox(root, new Vector3(0, deck + 0.55f, 1.25f), new Vector3(2.6f, 0.9f, 0.06f));
-        AddBox(root, new Vector3(1.25f, deck + 0.55f, 0), new Vector3(0.06f, 0.9f, 2.6f));
-        AddBox(root, new Vector3(-1.25f, deck + 0.55f, 0), new Vector3(0.06f, 0.9f, 2.6f));
+        Models.Box(root, new Vector3(0, deck + 0.55f, 1.25f), new Vector3(2.6f, 0.9f, 0.06f));
+        Models.Box(root, new Vector3(1.25f, deck + 0.55f, 0), new Vector3(0.06f, 0.9f, 2.6f));
+        Models.Box(root, new Vector3(-1.25f, deck + 0.55f, 0), new Vector3(0.06f, 0.9f, 2.6f));
         return root;
     }
 
@@ -407,16 +407,8 @@ public sealed class SceneryBuilder
         if (water)
         {
             root.Layer = Layers.Water;
-            AddBox(root, new Vector3(0, -1, 0), new Vector3(size, 2, size)).IsTrigger = true;
+            Models.Box(root, new Vector3(0, -1, 0), new Vector3(size, 2, size)).IsTrigger = true;
         }
         return root;
-    }
-
-    private static BoxCollider AddBox(SceneObject obj, Vector3 center, Vector3 size)
-    {
-        BoxCollider box = obj.AddComponent<BoxCollider>();
-        box.Center = center;
-        box.Size = size;
-        return box;
     }
 }

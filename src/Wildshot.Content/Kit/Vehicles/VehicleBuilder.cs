@@ -111,8 +111,7 @@ public sealed class VehicleBuilder
             SceneObject root = Models.Root(name, wreck ? SceneObject.Untagged : "jeep");
             SceneObject bodyNode = Models.Part(root, "Body", body, material);
             Models.Part(bodyNode, "Windscreen", glass, wreck ? material : _materials.Glass);
-            SceneObject wheelNode = Models.Part(bodyNode, "SteeringWheel", steering, material, new Vector3(-0.38f, 1.3f, 0.28f), new Vector3(-55, 0, 0));
-            _ = wheelNode;
+            Models.Part(bodyNode, "SteeringWheel", steering, material, new Vector3(-0.38f, 1.3f, 0.28f), new Vector3(-55, 0, 0));
             Models.Node(bodyNode, "Seat", new Vector3(-0.38f, 1.04f, -0.15f));
             if (!wreck)
             {
@@ -129,11 +128,10 @@ public sealed class VehicleBuilder
                 SceneObject parent = root;
                 if (corner[0] == 'F')
                     parent = Models.Node(root, "Steer" + corner, new Vector3(wx, y, wz));
-                SceneObject w = Models.Part(parent, "Wheel" + corner, wheel, material, corner[0] == 'F' ? Vector3.Zero : new Vector3(wx, y, wz));
-                _ = w;
+                Models.Part(parent, "Wheel" + corner, wheel, material, corner[0] == 'F' ? Vector3.Zero : new Vector3(wx, y, wz));
             }
             // From the chassis rails to the bonnet, bumper to spare wheel; the roll bar and screen are left open.
-            AddBox(root, new Vector3(0, 0.75f, 0.12f), new Vector3(1.7f, 0.7f, 3.5f));
+            Models.Box(root, new Vector3(0, 0.75f, 0.12f), new Vector3(1.7f, 0.7f, 3.5f));
             if (!wreck)
             {
                 RigidBody rb = root.AddComponent<RigidBody>();
@@ -224,8 +222,8 @@ public sealed class VehicleBuilder
                 turretNode.Transform.LocalRotation = Rotations.FromEuler(-6, 35, 9);
                 gunNode.Transform.LocalRotation = Rotations.FromEuler(-12, 0, 0);
             }
-            AddBox(root, new Vector3(0, 0.675f, 0), new Vector3(3.45f, 1.25f, 6.2f));
-            AddBox(turretNode, new Vector3(0, 0.35f, -0.2f), new Vector3(2.2f, 0.7f, 2.8f));
+            Models.Box(root, new Vector3(0, 0.675f, 0), new Vector3(3.45f, 1.25f, 6.2f));
+            Models.Box(turretNode, new Vector3(0, 0.35f, -0.2f), new Vector3(2.2f, 0.7f, 2.8f));
             if (!wreck)
                 AddKinematicBody(root, TankMass, useGravity: true);
             return root;
@@ -312,11 +310,11 @@ public sealed class VehicleBuilder
                 rotorNode.Transform.LocalRotation = Rotations.FromEuler(3, 40, 2);
                 rotorNode.Transform.LocalScale = new Vector3(0.55f, 1, 0.55f);
                 root.Transform.Find("TailRotor")!.Object.SetActive(false);
-                AddBox(root, new Vector3(0, 0.8f, 0), new Vector3(2.2f, 1.6f, 3.2f));
+                Models.Box(root, new Vector3(0, 0.8f, 0), new Vector3(2.2f, 1.6f, 3.2f));
                 return root;
             }
-            AddBox(root, new Vector3(0, -0.12f, 0.3f), new Vector3(1.6f, 1.95f, 3.0f));
-            AddBox(root, new Vector3(0, 0.35f, -2.8f), new Vector3(0.5f, 0.6f, 3.7f));
+            Models.Box(root, new Vector3(0, -0.12f, 0.3f), new Vector3(1.6f, 1.95f, 3.0f));
+            Models.Box(root, new Vector3(0, 0.35f, -2.8f), new Vector3(0.5f, 0.6f, 3.7f));
             AddKinematicBody(root, HelicopterMass, useGravity: false);
             return root;
         }
@@ -380,7 +378,7 @@ public sealed class VehicleBuilder
                 bodyNode.Transform.Find("Rotor2")!.Object.SetActive(false);
                 return root;
             }
-            AddBox(root, new Vector3(0, -0.06f, 0), new Vector3(1.4f, 0.45f, 1.4f));
+            Models.Box(root, new Vector3(0, -0.06f, 0), new Vector3(1.4f, 0.45f, 1.4f));
             AddKinematicBody(root, DroneMass, useGravity: false);
             return root;
         }
@@ -397,14 +395,6 @@ public sealed class VehicleBuilder
             new PoseClipBuilder(template, "hover", 2f, loop: true).Bob("Body", new Vector3(0, 0.06f, 0)).Swing("Body", new Vector3(3, 0, 2)).Build(),
         };
         return new VehicleModel { Name = "Drone", Template = template, Wreck = wreckObject, Clips = clips };
-    }
-
-    private static BoxCollider AddBox(SceneObject obj, Vector3 center, Vector3 size)
-    {
-        BoxCollider box = obj.AddComponent<BoxCollider>();
-        box.Center = center;
-        box.Size = size;
-        return box;
     }
 
     /// <summary>
