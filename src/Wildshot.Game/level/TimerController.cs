@@ -17,6 +17,9 @@ public sealed class TimerController : Component
     public float time = 10f;
     private int minutes;
     private int seconds;
+    // The text last shown and its whole seconds: the text is only rebuilt when the second changes.
+    private string? shownText;
+    private int shownWhole;
 
     public static TimerController? instance;
 
@@ -44,6 +47,11 @@ public sealed class TimerController : Component
             return;
         if (time <= WarningSeconds)
             TimerText.Color = Color.Red;
-        TimerText.Content = TimeDisplay.Format(minutes, seconds);
+        if (whole != shownWhole || !ReferenceEquals(TimerText.Content, shownText))
+        {
+            shownText = TimeDisplay.Format(minutes, seconds);
+            shownWhole = whole;
+            TimerText.Content = shownText;
+        }
     }
 }

@@ -220,7 +220,7 @@ public sealed class AnimationController : Component
     {
         AnimationStateMachine machine = _machine!;
         AnimationState playing = (_next ?? _current!).State;
-        foreach (AnimationTransition t in machine.AnyStateTransitions)
+        foreach (AnimationTransition t in machine.AnyTransitionList)
         {
             if (t.To == playing && !t.CanTransitionToSelf)
                 continue;
@@ -248,7 +248,7 @@ public sealed class AnimationController : Component
             return false;
         if (t.When is null)
             return true;
-        foreach (ConditionClause clause in t.When.Clauses)
+        foreach (ConditionClause clause in t.When.ClauseArray)
         {
             int i = _machine!.IndexOf(clause.Parameter);
             float v = _values[i];
@@ -272,7 +272,7 @@ public sealed class AnimationController : Component
     {
         if (t.When is not null)
         {
-            foreach (ConditionClause clause in t.When.Clauses)
+            foreach (ConditionClause clause in t.When.ClauseArray)
             {
                 int i = _machine!.IndexOf(clause.Parameter);
                 if (_machine.Parameters[i].Kind == ParameterKind.Trigger)

@@ -78,10 +78,13 @@ public sealed class Condition
 {
     internal Condition(params ConditionClause[] clauses)
     {
-        Clauses = clauses;
+        ClauseArray = clauses;
     }
 
-    public IReadOnlyList<ConditionClause> Clauses { get; }
+    /// <summary>The clauses as an array, walked every frame without an enumerator object.</summary>
+    internal readonly ConditionClause[] ClauseArray;
+
+    public IReadOnlyList<ConditionClause> Clauses => ClauseArray;
 
     public static Condition operator &(Condition a, Condition b) => new(a.Clauses.Concat(b.Clauses).ToArray());
 
@@ -134,13 +137,13 @@ public sealed class AnimationStateMachine
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly List<AnimationState> _states = new();
     private readonly Dictionary<string, AnimationState> _stateByName = new(StringComparer.Ordinal);
-    private readonly List<AnimationTransition> _anyTransitions = new();
+    internal readonly List<AnimationTransition> AnyTransitionList = new();
 
     public IReadOnlyList<AnimationParameter> Parameters => _parameters;
 
     public IReadOnlyList<AnimationState> States => _states;
 
-    public IReadOnlyList<AnimationTransition> AnyStateTransitions => _anyTransitions;
+    public IReadOnlyList<AnimationTransition> AnyStateTransitions => AnyTransitionList;
 
     public AnimationState? Default { get; private set; }
 
@@ -240,7 +243,7 @@ public sealed class AnimationStateMachine
         ArgumentNullException.ThrowIfNull(when);
         AnimationState target = RequireState(to);
         CheckCondition(when, $"transition (any) -> {to}");
-        _anyTransitions.Add(new AnimationTransition(null, target, when, CheckFade(fade), null, canTransitionToSelf));
+        AnyTransitionList.Add(new AnimationTransition(null, target, when, CheckFade(fade), null, canTransitionToSelf));
         return this;
     }
 
