@@ -23,7 +23,7 @@ public sealed class Scene
     /// <summary>True while this is the engine's current scene and its objects run.</summary>
     public bool IsRunning { get; internal set; }
 
-    public IReadOnlyList<SceneObject> RootObjects => _roots;
+    public ListView<SceneObject> RootObjects => new(_roots);
 
     /// <summary>Ambient light, fog and sky of this scene; changeable while it runs.</summary>
     public RenderSettings Render { get; } = new();

@@ -60,7 +60,7 @@ public sealed class SceneObject
     /// <summary>True once removal has been requested; the object goes at the end of the frame.</summary>
     public bool IsRemovalPending { get; internal set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 

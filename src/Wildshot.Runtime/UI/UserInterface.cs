@@ -36,7 +36,7 @@ public sealed class UserInterface
     public float Scale => Canvas.ScaleFor(ScreenSize);
 
     /// <summary>Widgets of the last layout, in drawing order.</summary>
-    public IReadOnlyList<DrawnWidget> DrawList => _drawList;
+    public ListView<DrawnWidget> DrawList => new(_drawList);
 
     /// <summary>True when the pointer is over a raycast target of any canvas (the game then ignores it for looking).</summary>
     public bool PointerOverWidget { get; private set; }
