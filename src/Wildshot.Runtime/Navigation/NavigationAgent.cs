@@ -197,11 +197,8 @@ public sealed class NavigationAgent : Component
         if (direction.LengthSquared() < 1e-10f)
             return;
         Quaternion target = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
-        Quaternion current = Transform.Rotation;
-        float maxStep = AngularSpeed > 0 ? AngularSpeed * MathF.PI / 180f * dt : float.MaxValue;
-        float dot = Math.Clamp(MathF.Abs(Quaternion.Dot(current, target)), 0, 1);
-        float angle = 2 * MathF.Acos(dot);
-        Transform.Rotation = angle <= maxStep ? target : Quaternion.Slerp(current, target, maxStep / angle);
+        // A speed of 0 or less turns at once.
+        Transform.Rotation = AngularSpeed > 0 ? Rotations.RotateTowards(Transform.Rotation, target, AngularSpeed * dt) : target;
     }
 
     private void UpdateRemaining()

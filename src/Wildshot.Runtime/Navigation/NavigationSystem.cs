@@ -26,6 +26,7 @@ public sealed class NavigationSystem
     private int[] _stamp = Array.Empty<int>();
     private int _generation;
     private int _goalIndex;
+    private int _goalX, _goalZ;
     private int _closestIndex;
     private float _closestHeuristic;
 
@@ -198,9 +199,11 @@ public sealed class NavigationSystem
         _open.Clear();
         int startIndex = sz * grid.Width + sx;
         _goalIndex = gz * grid.Width + gx;
+        _goalX = gx;
+        _goalZ = gz;
         Touch(startIndex, 0, -1);
         _closestIndex = startIndex;
-        _closestHeuristic = Heuristic(grid, startIndex);
+        _closestHeuristic = Heuristic(startIndex % grid.Width, startIndex / grid.Width);
         _open.Enqueue(startIndex, _closestHeuristic);
         return true;
     }
@@ -218,15 +221,15 @@ public sealed class NavigationSystem
             }
             budget--;
             float g = _cost[index];
+            int x = index % width, z = index / width;
             // A stale entry (a cheaper route was queued later).
-            if (priority - Heuristic(grid, index) > g + 1e-3f)
+            if (priority - Heuristic(x, z) > g + 1e-3f)
                 continue;
             if (index == _goalIndex)
             {
                 Finish(grid, index);
                 return budget;
             }
-            int x = index % width, z = index / width;
             for (int k = 0; k < 8; k++)
             {
                 int nx = x + NeighbourX[k], nz = z + NeighbourZ[k];
@@ -243,7 +246,7 @@ public sealed class NavigationSystem
                 if (_stamp[n] == _generation && _cost[n] <= ng)
                     continue;
                 Touch(n, ng, index);
-                float h = Heuristic(grid, n);
+                float h = Heuristic(nx, nz);
                 if (h < _closestHeuristic)
                 {
                     _closestHeuristic = h;
@@ -263,10 +266,10 @@ public sealed class NavigationSystem
     }
 
     /// <summary>Octile distance in cells.</summary>
-    private float Heuristic(NavigationGrid grid, int index)
+    private float Heuristic(int x, int z)
     {
-        int dx = Math.Abs(index % grid.Width - _goalIndex % grid.Width);
-        int dz = Math.Abs(index / grid.Width - _goalIndex / grid.Width);
+        int dx = Math.Abs(x - _goalX);
+        int dz = Math.Abs(z - _goalZ);
         // A hair above the true distance breaks ties towards the goal, so open ground is not searched in a wide fan.
         return (Math.Max(dx, dz) + (Diagonal - 1) * Math.Min(dx, dz)) * 1.001f;
     }

@@ -299,8 +299,6 @@ public sealed class CharacterMover : Collider
             }
             float travel = Math.Clamp(fraction * reach - _skinWidth, 0, length);
             pos += direction * travel;
-            if (normal.LengthSquared() < 1e-10f)
-                normal = -direction;
 
             bool walkable = normal.Y >= cosLimit;
             if (record)

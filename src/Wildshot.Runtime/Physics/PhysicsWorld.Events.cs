@@ -11,8 +11,9 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Arbiter> _handledArbiters = new();
     private readonly HashSet<Arbiter> _endedArbiters = new();
     private readonly Dictionary<(Collider, Collider), int> _pairs = new();
-    private readonly HashSet<(Collider Trigger, Collider Other)> _triggerPairs = new();
-    private readonly HashSet<(Collider Trigger, Collider Other)> _currentTriggerPairs = new();
+    // Last step's trigger overlaps and this step's; the two sets change places after each step.
+    private HashSet<(Collider Trigger, Collider Other)> _triggerPairs = new();
+    private HashSet<(Collider Trigger, Collider Other)> _currentTriggerPairs = new();
     private readonly List<PendingEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<Component> _receivers = new();
@@ -102,7 +103,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets touching pairs of a body whose shapes go away (the world does not report their end).</summary>
     private void PurgePairs(BodyState s)
     {
-        if (s.Colliders.Count == 0 || (_pairs.Count == 0 && _triggerPairs.Count == 0))
+        if (s.Colliders.Count == 0 || _pairs.Count == 0)
             return;
         foreach ((Collider, Collider) key in _pairs.Keys.ToArray())
         {
@@ -147,9 +148,7 @@ public sealed partial class PhysicsWorld
             if (!_currentTriggerPairs.Contains(pair))
                 _events.Add(new PendingEvent(EventKind.TriggerExit, pair.Trigger, pair.Other, Vector3.Zero, null));
         }
-        _triggerPairs.Clear();
-        foreach (var pair in _currentTriggerPairs)
-            _triggerPairs.Add(pair);
+        (_triggerPairs, _currentTriggerPairs) = (_currentTriggerPairs, _triggerPairs);
     }
 
     // ---- dispatch -------------------------------------------------------------------------------
@@ -190,10 +189,11 @@ public sealed partial class PhysicsWorld
     {
         if (!CollectReceivers(receiver))
             return;
+        Action<Component> hook = x => x.OnContact(contact);
         foreach (Component c in _receivers)
         {
             if (c.Live)
-                _engine.Lifecycle.Run(c, x => x.OnContact(contact), nameof(Component.OnContact));
+                _engine.Lifecycle.Run(c, hook, nameof(Component.OnContact));
         }
     }
 
@@ -201,14 +201,12 @@ public sealed partial class PhysicsWorld
     {
         if (!CollectReceivers(receiver))
             return;
+        Action<Component> hook = enter ? x => x.OnTriggerEnter(other) : x => x.OnTriggerExit(other);
+        string name = enter ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerExit);
         foreach (Component c in _receivers)
         {
-            if (!c.Live)
-                continue;
-            if (enter)
-                _engine.Lifecycle.Run(c, x => x.OnTriggerEnter(other), nameof(Component.OnTriggerEnter));
-            else
-                _engine.Lifecycle.Run(c, x => x.OnTriggerExit(other), nameof(Component.OnTriggerExit));
+            if (c.Live)
+                _engine.Lifecycle.Run(c, hook, name);
         }
     }
 
