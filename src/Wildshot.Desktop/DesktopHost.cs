@@ -104,8 +104,6 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         _renderer!.Render(_engine, width, height);
-        // Laid out again: widgets shown, hidden or moved by this frame's steps are drawn as they now stand.
-        _engine.UI.Layout();
         _ui!.Draw(_engine.UI);
         if (_pendingScreenshots.Count > 0)
         {

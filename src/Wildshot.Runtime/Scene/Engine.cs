@@ -19,7 +19,7 @@ public sealed class EngineOptions
 /// per-frame schedule. One <see cref="Tick"/> is one frame, in this order:
 /// 1 input snapshot, and sound moves on by the real time since the last frame; 2 physics steps (each: OnPhysicsStep hooks, the world step, contact and trigger hooks);
 /// 3 pending OnStart, then pointer events of the user interface; 4 OnFrame; 5 due sequences and delayed calls; 6 OnLateFrame; 7 removals requested
-/// this frame; 8 a requested scene switch.
+/// this frame; 8 a requested scene switch; 9 the user interface laid out as the frame left it.
 /// </summary>
 public sealed class Engine
 {
@@ -116,6 +116,9 @@ public sealed class Engine
             Lifecycle.RunLate();
             ProcessRemovals();
             AdvanceSceneLoads();
+            // Laid out again so that what the host draws and hit-tests after the frame is the
+            // interface as the frame left it.
+            UI.Layout();
         }
         finally
         {

@@ -10,7 +10,8 @@ public readonly record struct DrawnWidget(Widget Widget, ScreenRect Rect, float 
 /// under the pointer (last drawn wins) receives the press; the handler is the first
 /// <see cref="IPointerHandler"/> on that object or its ancestors. A target without a handler, or
 /// whose handler refuses input, swallows the press, so a lock over a button keeps it from being pressed.
-/// Runs once per frame after pending starts, before the frame hooks.
+/// The engine lays it out and routes the pointer after pending starts, before the frame hooks, and
+/// lays it out again at the end of the frame, so hosts draw it as the frame left it.
 /// </summary>
 public sealed class UserInterface
 {
