@@ -138,9 +138,18 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public static int OrderViews(List<Camera> cameras)
     {
-        Camera[] stable = cameras.OrderBy(c => c.Depth).ToArray();
-        cameras.Clear();
-        cameras.AddRange(stable);
+        // Insertion sort: stable, and a frame's one to three cameras need nothing more.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
         for (int i = cameras.Count - 1; i >= 0; i--)
         {
             if (cameras[i].ReplacesLowerViews && CoversWindow(cameras[i].Viewport))
@@ -257,7 +266,8 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             Color background = camera.Clear == CameraClear.Sky ? settings.SkyHorizonColor : camera.BackgroundColor;
-            Rlgl.ClearColor(ToByte(background.R), ToByte(background.G), ToByte(background.B), 255);
+            Color32 c = background.ToColor32();
+            Rlgl.ClearColor(c.R, c.G, c.B, 255);
             Rlgl.ClearScreenBuffers();
         }
         if (sub)
@@ -383,7 +393,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ApplyMaterial(ShaderProgram program, Material material)
     {
-        program.SetMap(0, _cache.Get(material.Texture), material.Color.ToVector4());
+        program.SetMap(0, _cache.Get(material.Texture), material.Color);
         program.Set("uvTransform", new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
         program.Set("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
         program.Set("litAmount", material.Lit ? 1f : 0f);
@@ -435,7 +445,7 @@ internal sealed class SceneRenderer : IDisposable
             Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
             _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
             _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
-            _terrain.SetMap(i, _cache.Get(layer?.Texture), Vector4.One);
+            _terrain.SetMap(i, _cache.Get(layer?.Texture), Color.White);
         }
         _terrain.Set("layerTiling", _layerTiling);
         _terrain.Set("layerTint", _layerTint);
@@ -553,9 +563,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    public static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static Raylib_cs.Color ToRaylib(Color c)
+    {
+        Color32 b = c.ToColor32();
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
 
     public void Dispose()
     {

@@ -69,14 +69,11 @@ internal sealed unsafe class ShaderProgram : IDisposable
             Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
     }
 
-    public void SetMap(int slot, Texture2D texture, Vector4 color)
+    public void SetMap(int slot, Texture2D texture, Wildshot.Runtime.Color color)
     {
         Material.Maps[slot].Texture = texture;
-        Material.Maps[slot].Color = new Raylib_cs.Color(
-            ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+        Material.Maps[slot].Color = SceneRenderer.ToRaylib(color);
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {

@@ -17,7 +17,8 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly ResourceCache _cache;
     private readonly FontCache _fonts;
-    private readonly List<string> _lines = new();
+    // The lines of the label being drawn, with their measured widths.
+    private readonly List<(string Text, float Width)> _lines = new();
 
     public UiRenderer(ResourceCache cache, Wildshot.Runtime.Log log)
     {
@@ -230,9 +231,8 @@ internal sealed class UiRenderer : IDisposable
         Raylib_cs.Color tint = SceneRenderer.ToRaylib(color);
         var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
         float shadowOffset = MathF.Max(1, size / 16);
-        foreach (string line in _lines)
+        foreach ((string line, float width) in _lines)
         {
-            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             float x = column switch
             {
                 0 => rect.X,
@@ -252,27 +252,42 @@ internal sealed class UiRenderer : IDisposable
     private void WrapLines(Font font, string text, float size, float spacing, float maxWidth)
     {
         _lines.Clear();
-        foreach (string paragraph in text.Split('\n'))
+        if (!text.Contains('\n'))
         {
-            if (maxWidth == float.MaxValue || Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= maxWidth)
-            {
-                _lines.Add(paragraph);
-                continue;
-            }
-            string current = "";
-            foreach (string word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
-                {
-                    _lines.Add(current);
-                    current = word;
-                }
-                else
-                    current = candidate;
-            }
-            _lines.Add(current);
+            WrapParagraph(font, text, size, spacing, maxWidth);
+            return;
         }
+        foreach (string paragraph in text.Split('\n'))
+            WrapParagraph(font, paragraph, size, spacing, maxWidth);
+    }
+
+    private void WrapParagraph(Font font, string paragraph, float size, float spacing, float maxWidth)
+    {
+        float whole = Raylib.MeasureTextEx(font, paragraph, size, spacing).X;
+        if (whole <= maxWidth)
+        {
+            _lines.Add((paragraph, whole));
+            return;
+        }
+        string current = "";
+        float currentWidth = 0;
+        foreach (string word in paragraph.Split(' '))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            float candidateWidth = Raylib.MeasureTextEx(font, candidate, size, spacing).X;
+            if (current.Length > 0 && candidateWidth > maxWidth)
+            {
+                _lines.Add((current, currentWidth));
+                current = word;
+                currentWidth = Raylib.MeasureTextEx(font, word, size, spacing).X;
+            }
+            else
+            {
+                current = candidate;
+                currentWidth = candidateWidth;
+            }
+        }
+        _lines.Add((current, currentWidth));
     }
 
     public void Dispose() => _fonts.Dispose();
