@@ -154,7 +154,7 @@ public sealed class AnimationClip
         float t = WrapTime(time);
         foreach (AnimationCurve curve in _curves)
         {
-            Transform? target = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
+            Transform? target = root.Transform.Find(curve.Path);
             if (target is null)
                 continue;
             switch (curve.Property)

@@ -154,7 +154,7 @@ internal sealed class PoseMixer
     {
         if (c.Target is { } bound && !bound.Object.IsRemoved && bound.IsChildOf(_root.Transform))
             return bound;
-        Transform? found = c.Path.Length == 0 ? _root.Transform : _root.Transform.Find(c.Path);
+        Transform? found = _root.Transform.Find(c.Path);
         if (found is null)
         {
             c.Target = null;

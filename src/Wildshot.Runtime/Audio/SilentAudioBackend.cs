@@ -128,7 +128,7 @@ public sealed class SilentAudioBackend : IAudioBackend
                 continue;
             if (v.Loop)
             {
-                v.Position = Math.Max(0f, v.Position - length * MathF.Floor(v.Position / length));
+                v.Position = Numbers.Repeat(v.Position, length);
             }
             else
             {

@@ -26,6 +26,7 @@ public sealed class Engine
     public const string EmptySceneName = "Empty";
 
     private readonly List<PendingRemoval> _removals = new();
+    private readonly List<PendingRemoval> _dueRemovals = new();
     private string? _requestedScene;
     private SceneLoad? _backgroundLoad;
     private bool _ticking;
@@ -173,7 +174,7 @@ public sealed class Engine
 
     public List<SceneObject> FindAllWithTag(string tag) => ActiveScene.FindAllWithTag(tag);
 
-    public T? FindComponent<T>() where T : class => ActiveScene.FindComponents<T>().FirstOrDefault();
+    public T? FindComponent<T>() where T : class => ActiveScene.FindComponent<T>();
 
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class => ActiveScene.FindComponents<T>(includeInactive);
 
@@ -324,11 +325,20 @@ public sealed class Engine
             return;
         double now = Time.TimeSinceStart + GameTime.DeadlineTolerance;
         // Removals requested by OnRemove hooks during this pass wait for the next frame.
-        PendingRemoval[] due = _removals.Where(r => r.Due <= now).ToArray();
-        if (due.Length == 0)
+        _dueRemovals.Clear();
+        int kept = 0;
+        for (int i = 0; i < _removals.Count; i++)
+        {
+            PendingRemoval r = _removals[i];
+            if (r.Due <= now)
+                _dueRemovals.Add(r);
+            else
+                _removals[kept++] = r;
+        }
+        if (_dueRemovals.Count == 0)
             return;
-        _removals.RemoveAll(r => r.Due <= now);
-        foreach (PendingRemoval r in due)
+        _removals.RemoveRange(kept, _removals.Count - kept);
+        foreach (PendingRemoval r in _dueRemovals)
         {
             if (r.Object is not null)
                 RemoveNow(r.Object);
@@ -344,7 +354,7 @@ public sealed class Engine
     {
         if (target.IsRemoved)
             return;
-        SceneObject[] subtree = target.SelfAndDescendants().ToArray();
+        List<SceneObject> subtree = target.SelfAndDescendants();
         foreach (SceneObject o in subtree)
             o.IsRemoved = true;
         target.RefreshActiveInHierarchy();

@@ -28,7 +28,7 @@ internal static class Messages
                     received += Deliver(t.Object, method, argument);
                 break;
             case MessageScope.ObjectAndDescendants:
-                foreach (SceneObject o in target.SelfAndDescendants().ToArray())
+                foreach (SceneObject o in target.SelfAndDescendants())
                 {
                     if (o.ActiveInHierarchy)
                         received += Deliver(o, method, argument);

@@ -124,6 +124,17 @@ public sealed class Scene
         return result;
     }
 
+    /// <summary>The first component of a type on an active object of the scene, in the order <see cref="FindComponents{T}"/> lists them.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (SceneObject root in _roots)
+        {
+            if (root.GetComponentInChildren<T>() is { } found)
+                return found;
+        }
+        return null;
+    }
+
     /// <summary>Every component of a type on active objects of the scene.</summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {

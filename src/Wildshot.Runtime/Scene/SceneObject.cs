@@ -206,15 +206,19 @@ public sealed class SceneObject
 
     // ---- hierarchy ----------------------------------------------------------------------------
 
-    /// <summary>Every object of the tree rooted here, this one first, depth first.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
+    /// <summary>Every object of the tree rooted here, this one first, depth first, as the tree stands now.</summary>
+    public List<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (Transform child in Transform.Children.ToArray())
-        {
-            foreach (SceneObject o in child.Object.SelfAndDescendants())
-                yield return o;
-        }
+        var result = new List<SceneObject>();
+        CollectSubtree(result);
+        return result;
+    }
+
+    private void CollectSubtree(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (Transform child in Transform.Children)
+            child.Object.CollectSubtree(into);
     }
 
     internal void Reparent(Transform? newParent, bool keepWorldPose)

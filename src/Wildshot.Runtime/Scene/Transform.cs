@@ -31,9 +31,6 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
-    public int Version { get; private set; }
-
     public Transform GetChild(int index) => _children[index];
 
     public int SiblingIndex => Parent is null ? Object.Scene?.RootIndexOf(Object) ?? 0 : Parent._children.IndexOf(this);
@@ -196,16 +193,25 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
     }
 
-    /// <summary>Finds a descendant by name; a path such as "Arms/Rifle" walks child by child.</summary>
+    /// <summary>
+    /// Finds a descendant by name; a path such as "Arms/Rifle" walks child by child, and the empty
+    /// path is this transform itself.
+    /// </summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (string part in path.Split('/'))
+        Transform current = this;
+        ReadOnlySpan<char> rest = path;
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            if (slash == rest.Length - 1)
+                return null;
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
             Transform? next = null;
             foreach (Transform child in current._children)
             {
-                if (child.Object.Name == part)
+                if (part.SequenceEqual(child.Object.Name))
                 {
                     next = child;
                     break;
@@ -282,7 +288,6 @@ public sealed class Transform
 
     private void MarkStale()
     {
-        Version++;
         if (_worldStale)
             return;
         _worldStale = true;

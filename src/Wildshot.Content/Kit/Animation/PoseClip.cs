@@ -122,7 +122,7 @@ public sealed class PoseClipBuilder
     }
 
     private Transform Node(string path) =>
-        (path.Length == 0 ? _rig.Transform : _rig.Transform.Find(path))
+        _rig.Transform.Find(path)
         ?? throw new InvalidOperationException($"Clip '{_name}' of '{_rig.Name}' names a node '{path}' that does not exist.");
 
     /// <summary>Turns a node by Euler offsets (pitch, yaw, roll in degrees) at fractions 0..1 of the clip.</summary>
