@@ -75,16 +75,14 @@ public sealed class UserInterface
         Canvas? canvas = obj.GetComponentInParent<Canvas>();
         if (canvas is null || !obj.ActiveInHierarchy)
             return null;
-        var chain = new List<SceneObject>();
-        for (SceneObject? o = obj; o is not null && o != canvas.Object; o = o.Parent)
-            chain.Add(o);
-        ScreenRect rect = Canvas.RootRect(ScreenSize);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            if (chain[i].GetComponent<RectTransform>() is { } rt)
-                rect = rt.Resolve(rect);
-        }
-        return rect.Scaled(Scale);
+        return ResolveFrom(obj, canvas.Object, Canvas.RootRect(ScreenSize)).Scaled(Scale);
+    }
+
+    /// <summary>An object's rectangle in reference units, resolved from its canvas object down as the layout does.</summary>
+    private static ScreenRect ResolveFrom(SceneObject obj, SceneObject canvasObject, ScreenRect root)
+    {
+        ScreenRect parent = obj == canvasObject || obj.Parent is null ? root : ResolveFrom(obj.Parent, canvasObject, root);
+        return obj.GetComponent<RectTransform>() is { } rt ? rt.Resolve(parent) : parent;
     }
 
     /// <summary>The topmost raycast target under a window point, or null.</summary>
@@ -109,7 +107,8 @@ public sealed class UserInterface
         Widget? hit = HitTest(pointer);
         PointerOverWidget = hit is not null;
 
-        Selectable? hover = hit is null ? null : FindHandler(hit.Object) as Selectable;
+        IPointerHandler? under = hit is null ? null : FindHandler(hit.Object);
+        Selectable? hover = under as Selectable;
         if (!ReferenceEquals(hover, _hovered))
         {
             if (_hovered is not null)
@@ -121,7 +120,7 @@ public sealed class UserInterface
 
         if (input.PointerPressed)
         {
-            IPointerHandler? handler = hit is null ? null : FindHandler(hit.Object);
+            IPointerHandler? handler = under;
             if (handler is not null && handler.AcceptsPointer && handler is Component component)
             {
                 _pressed = handler;

@@ -56,6 +56,19 @@ public class UserInterfaceTests
     }
 
     [Fact]
+    public void The_rectangle_asked_for_is_the_one_laid_out_even_inside_a_canvas_with_its_own_rect()
+    {
+        var (host, _) = MakeCanvas((scene, c) =>
+        {
+            c.AddComponent<RectTransform>().Stretch(100);
+            Widget(scene, c, "corner", Vector2.Zero, new Vector2(50, 50));
+        });
+        SceneObject corner = host.Engine.FindObject("corner")!;
+        Assert.Equal(new ScreenRect(100, 100, 50, 50), corner.GetComponent<Image>()!.ScreenRect);
+        Assert.Equal(corner.GetComponent<Image>()!.ScreenRect, host.Engine.UI.RectOf(corner));
+    }
+
+    [Fact]
     public void The_pointer_picks_the_topmost_widget_and_a_cover_without_a_handler_swallows_the_click()
     {
         int lowClicks = 0, highClicks = 0;
