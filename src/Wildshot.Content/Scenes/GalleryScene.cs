@@ -316,6 +316,7 @@ public sealed class GalleryTurntable : Component
     private int _clip = -1;
     private float _clipTime;
     private float _effectTime;
+    private List<ParticleEmitter>? _emitters;
 
     public SceneObject? Model { get; set; }
 
@@ -363,7 +364,8 @@ public sealed class GalleryTurntable : Component
             if (_effectTime >= EffectReplayTime)
             {
                 _effectTime = 0;
-                foreach (ParticleEmitter e in Model.GetComponentsInChildren<ParticleEmitter>())
+                _emitters ??= Model.GetComponentsInChildren<ParticleEmitter>();
+                foreach (ParticleEmitter e in _emitters)
                     e.Play();
             }
         }
@@ -389,6 +391,8 @@ public sealed class GalleryController : Component
     private float _pageTime;
     private bool _axisWasHeld;
     private int _sound = -1;
+    // The clip each shown name was written for (a page holds a dozen exhibits at most).
+    private string?[] _namedClips = Array.Empty<string?>();
 
     public List<GalleryPage> Pages { get; set; } = new();
 
@@ -426,8 +430,9 @@ public sealed class GalleryController : Component
             _sound = (_sound + 1) % Sounds.Count;
             Speaker?.Stop();
             Speaker?.PlayOneShot(Sounds[_sound].Clip);
+            ShowHelp();
         }
-        UpdateLabels();
+        NameExhibits();
     }
 
     public void ShowPage(int index)
@@ -455,30 +460,52 @@ public sealed class GalleryController : Component
             Camera.Transform.Position = target + new Vector3(0, distance * 0.16f, -distance);
             Camera.Transform.LookAt(target);
         }
-        UpdateLabels();
+        if (Title is not null)
+            Title.Content = $"{page.Title}   ({_page + 1}/{Pages.Count})";
+        ShowHelp();
+        PlaceLabels();
+        if (_namedClips.Length < page.Exhibits.Count)
+            _namedClips = new string?[page.Exhibits.Count];
+        Array.Fill(_namedClips, null);
+        NameExhibits();
     }
 
-    private void UpdateLabels()
+    private void ShowHelp()
+    {
+        if (Help is not null)
+            Help.Content = "Left / Right or Q: page    Space: next sound" + (LastSound is { } s ? $"    Sound: {s.Name} ({s.Seconds:0.0} s)" : "");
+    }
+
+    /// <summary>Puts each name under its table. The camera and the tables stand still while a page shows.</summary>
+    private void PlaceLabels()
+    {
+        if (Camera is null)
+            return;
+        GalleryPage page = Pages[_page];
+        for (int i = 0; i < page.Exhibits.Count && i < page.Labels.Count; i++)
+        {
+            GalleryExhibit e = page.Exhibits[i];
+            // Centred under the table, level with its front edge.
+            if (ToScreen(e.Stand.Transform.Position) is { } center && ToScreen(e.Stand.Transform.Position + new Vector3(0, LabelDrop, -e.Front - 0.05f)) is { } front
+                && page.Labels[i].Object.GetComponent<RectTransform>() is { } rect)
+                rect.AnchoredPosition = new Vector2(center.X, front.Y);
+        }
+    }
+
+    /// <summary>Names each exhibit with the clip it plays, rewriting a name only when its clip changes.</summary>
+    private void NameExhibits()
     {
         if (_page < 0)
             return;
         GalleryPage page = Pages[_page];
-        if (Title is not null)
-            Title.Content = $"{page.Title}   ({_page + 1}/{Pages.Count})";
-        if (Help is not null)
-            Help.Content = "Left / Right or Q: page    Space: next sound" + (LastSound is { } s ? $"    Sound: {s.Name} ({s.Seconds:0.0} s)" : "");
-        if (Camera is null)
-            return;
-        for (int i = 0; i < page.Exhibits.Count && i < page.Labels.Count; i++)
+        for (int i = 0; i < page.Exhibits.Count && i < page.Labels.Count && i < _namedClips.Length; i++)
         {
             GalleryExhibit e = page.Exhibits[i];
-            Label label = page.Labels[i];
             string clip = e.Turntable.CurrentClip;
-            label.Content = clip.Length > 0 ? $"{e.Name}\n{clip}" : e.Name;
-            // Centred under the table, level with its front edge.
-            if (ToScreen(e.Stand.Transform.Position) is { } center && ToScreen(e.Stand.Transform.Position + new Vector3(0, LabelDrop, -e.Front - 0.05f)) is { } front
-                && label.Object.GetComponent<RectTransform>() is { } rect)
-                rect.AnchoredPosition = new Vector2(center.X, front.Y);
+            if (ReferenceEquals(clip, _namedClips[i]))
+                continue;
+            _namedClips[i] = clip;
+            page.Labels[i].Content = clip.Length > 0 ? $"{e.Name}\n{clip}" : e.Name;
         }
     }
 
