@@ -193,7 +193,7 @@ public sealed class HeightField
             float f1 = Above(tDiagonal);
             if (Crossed(t0, f0, tDiagonal, f1, ref distance))
             {
-                normal = NormalAt(t0, tDiagonal);
+                normal = NormalAt((t0 + tDiagonal) * 0.5f);
                 return true;
             }
             t0 = tDiagonal;
@@ -202,7 +202,7 @@ public sealed class HeightField
         float fEnd = Above(tMax);
         if (Crossed(t0, f0, tMax, fEnd, ref distance))
         {
-            normal = NormalAt(t0, tMax);
+            normal = NormalAt((t0 + tMax) * 0.5f);
             return true;
         }
         return false;
@@ -211,19 +211,14 @@ public sealed class HeightField
         float Above(float t)
         {
             float fx = Math.Clamp((o.X + d.X * t - x0) * inv, 0, 1), fz = Math.Clamp((o.Z + d.Z * t - z0) * inv, 0, 1);
-            float h = fx + fz <= 1
-                ? h00 + (h10 - h00) * fx + (h01 - h00) * fz
-                : h11 + (h01 - h11) * (1 - fx) + (h10 - h11) * (1 - fz);
-            return o.Y + d.Y * t - h;
+            return o.Y + d.Y * t - Interpolate(h00, h10, h01, h11, fx, fz);
         }
 
-        Vector3 NormalAt(float ta, float tb)
+        // The normal of the triangle the ray is in at parameter t.
+        Vector3 NormalAt(float t)
         {
-            float t = (ta + tb) * 0.5f;
             float fx = (o.X + d.X * t - x0) * inv, fz = (o.Z + d.Z * t - z0) * inv;
-            return fx + fz <= 1
-                ? Vector3.Normalize(new Vector3(-(h10 - h00), CellSize, -(h01 - h00)))
-                : Vector3.Normalize(new Vector3(-(h11 - h01), CellSize, -(h11 - h10)));
+            return CellNormal(i, j, fx + fz <= 1);
         }
     }
 
@@ -257,16 +252,17 @@ public sealed class HeightField
         fz = gz - j;
     }
 
-    private float HeightInCell(int i, int j, float fx, float fz)
-    {
-        if (fx + fz <= 1)
-        {
-            float h00 = GetHeight(i, j);
-            return h00 + (GetHeight(i + 1, j) - h00) * fx + (GetHeight(i, j + 1) - h00) * fz;
-        }
-        float h11 = GetHeight(i + 1, j + 1);
-        return h11 + (GetHeight(i, j + 1) - h11) * (1 - fx) + (GetHeight(i + 1, j) - h11) * (1 - fz);
-    }
+    private float HeightInCell(int i, int j, float fx, float fz) =>
+        Interpolate(GetHeight(i, j), GetHeight(i + 1, j), GetHeight(i, j + 1), GetHeight(i + 1, j + 1), fx, fz);
+
+    /// <summary>
+    /// Height inside a cell from its corners: the cell is two triangles split along the diagonal from
+    /// (1, 0) to (0, 1), the same split as the collision mesh.
+    /// </summary>
+    private static float Interpolate(float h00, float h10, float h01, float h11, float fx, float fz) =>
+        fx + fz <= 1
+            ? h00 + (h10 - h00) * fx + (h01 - h00) * fz
+            : h11 + (h01 - h11) * (1 - fx) + (h10 - h11) * (1 - fz);
 
     private Vector3 CellNormal(int i, int j, bool lowerTriangle)
     {
