@@ -138,18 +138,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public static int OrderViews(List<Camera> cameras)
     {
-        // Insertion sort: stable, and a frame's one to three cameras need nothing more.
-        for (int i = 1; i < cameras.Count; i++)
-        {
-            Camera c = cameras[i];
-            int j = i - 1;
-            while (j >= 0 && cameras[j].Depth > c.Depth)
-            {
-                cameras[j + 1] = cameras[j];
-                j--;
-            }
-            cameras[j + 1] = c;
-        }
+        ListSort.StableByKey(cameras, static c => c.Depth);
         for (int i = cameras.Count - 1; i >= 0; i--)
         {
             if (cameras[i].ReplacesLowerViews && CoversWindow(cameras[i].Viewport))

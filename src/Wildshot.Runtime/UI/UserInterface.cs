@@ -49,17 +49,7 @@ public sealed class UserInterface
         _ordered.Clear();
         _ordered.AddRange(_canvases);
         // A stable sort: canvases of equal order keep the order they were enabled in.
-        for (int i = 1; i < _ordered.Count; i++)
-        {
-            Canvas c = _ordered[i];
-            int j = i - 1;
-            while (j >= 0 && _ordered[j].SortOrder > c.SortOrder)
-            {
-                _ordered[j + 1] = _ordered[j];
-                j--;
-            }
-            _ordered[j + 1] = c;
-        }
+        ListSort.StableByKey(_ordered, static c => c.SortOrder);
         float scale = Scale;
         ScreenRect root = Canvas.RootRect(ScreenSize);
         foreach (Canvas canvas in _ordered)
