@@ -26,8 +26,8 @@ public static class GameplayInterface
         SceneObject canvas = scene.CreateObject(RootName);
         canvas.AddComponent<Canvas>();
         var objective = canvas.AddComponent<ObjectivePanelController>();
-        objective.typing = canvas.AddComponent<AudioSource>();
-        objective.typing.Loop = true;
+        objective.TypingSound = canvas.AddComponent<AudioSource>();
+        objective.TypingSound.Loop = true;
 
         // HUD
         SceneObject timerBox = Box(scene, "TimerBox", canvas, new Vector2(0.5f, 0), new Vector2(180, 64), new Vector2(0, 10), HudColour);
@@ -41,59 +41,59 @@ public static class GameplayInterface
         SceneObject ammo = Box(scene, "AmmoBox", canvas, new Vector2(1, 1), new Vector2(200, 56), new Vector2(-12, -12), HudColour);
         Text(Node(scene, "AmmoText", ammo, stretch: true), "5 / 20", 32, Color.White, bold: true);
 
-        ButtonWith(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-12, 10), () => game.BtnAction("pause"));
-        ButtonWith(scene, canvas, "NightVisionButton", "NV", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-96, 10), game.NightVisionBtn);
+        ButtonWith(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-12, 10), () => game.ButtonAction("pause"));
+        ButtonWith(scene, canvas, "NightVisionButton", "NV", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-96, 10), game.NightVisionButton);
 
         SceneObject aim = Node(scene, "AimZoom", canvas, stretch: true);
-        game.AimZoom = aim.AddComponent<Image>();
-        game.AimZoom.Color = new Color(0, 0, 0, 0.85f);
-        game.AimZoom.RaycastTarget = false;
-        game.AimZoom.Enabled = false;
+        game.ScopeOverlay = aim.AddComponent<Image>();
+        game.ScopeOverlay.Color = new Color(0, 0, 0, 0.85f);
+        game.ScopeOverlay.RaycastTarget = false;
+        game.ScopeOverlay.Enabled = false;
 
         SceneObject slider = Box(scene, "ScopeSlider", canvas, new Vector2(0.5f, 1), new Vector2(420, 28), new Vector2(0, -24), HudColour);
-        game.scopeSlider = slider.AddComponent<Slider>();
-        game.scopeSlider.MinValue = 10;
-        game.scopeSlider.MaxValue = 40;
-        game.scopeSlider.SetWithoutNotify(40);
-        game.scopeSlider.ValueChanged += _ => game.SliderValue();
+        game.ScopeSlider = slider.AddComponent<Slider>();
+        game.ScopeSlider.MinValue = 10;
+        game.ScopeSlider.MaxValue = 40;
+        game.ScopeSlider.SetWithoutNotify(40);
+        game.ScopeSlider.ValueChanged += _ => game.ScopeSliderChanged();
         slider.SetActive(false);
 
         SceneObject jeepControls = Node(scene, "JeepControls", canvas, stretch: true);
         game.JeepControl = jeepControls;
-        game.enterBtn = ButtonWith(scene, canvas, "EnterButton", "ENTER", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
-        game.enterBtn.SetActive(false);
-        game.exitBtn = ButtonWith(scene, canvas, "ExitButton", "EXIT", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
-        game.exitBtn.SetActive(false);
+        game.EnterButton = ButtonWith(scene, canvas, "EnterButton", "ENTER", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
+        game.EnterButton.SetActive(false);
+        game.ExitButton = ButtonWith(scene, canvas, "ExitButton", "EXIT", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
+        game.ExitButton.SetActive(false);
 
         SceneObject shotLabel = Node(scene, "GunShotText", canvas, anchor: Centre, size: new Vector2(400, 50), offset: new Vector2(0, -90));
-        game.GunShotTextMsj = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
+        game.ShotMessageText = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
         shotLabel.SetActive(false);
 
         SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(900, 80), offset: new Vector2(0, -70));
         Text(tutorial, "", 26, Color.White);
         var typer = tutorial.AddComponent<TextTyper>();
-        typer.letterPause = 0.03f;
-        typer.messagetoShow = "Drag on the right side to look around. Press AIM to zoom and SHOOT to fire.";
+        typer.LetterPause = 0.03f;
+        typer.Message = "Drag on the right side to look around. Press AIM to zoom and SHOOT to fire.";
         tutorial.SetActive(false);
-        game.demotxt = tutorial;
+        game.TutorialText = tutorial;
 
         SceneObject escaping = Node(scene, "EscapingText", canvas, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 50), offset: new Vector2(0, 90));
         Text(escaping, "An animal is escaping!", 34, new Color(1f, 0.3f, 0.25f), bold: true);
         escaping.SetActive(false);
-        game.EscapingTextObj = escaping;
+        game.EscapingText = escaping;
 
         // Objective
         SceneObject objectivePanel = Panel(scene, canvas, "ObjectivePanel", "OBJECTIVE", new Vector2(760, 360), out SceneObject objectiveCard);
-        objective.ObjPanel = objectivePanel;
+        objective.ObjectivePanel = objectivePanel;
         SceneObject objectiveText = Node(scene, "ObjectiveText", objectiveCard, anchor: Centre, size: new Vector2(680, 160), offset: new Vector2(0, -10));
-        objective.ObjText = Text(objectiveText, "", 30, Color.White);
-        objective.OKButton = ButtonWith(scene, objectiveCard, "OKButton", "OK", new Vector2(0.5f, 1), new Vector2(180, 64), new Vector2(0, -24), objective.OK);
+        objective.ObjectiveText = Text(objectiveText, "", 30, Color.White);
+        objective.OkButton = ButtonWith(scene, objectiveCard, "OKButton", "OK", new Vector2(0.5f, 1), new Vector2(180, 64), new Vector2(0, -24), objective.Ok);
 
         // Results
         game.GameCompletePanel = ResultPanel(scene, canvas, game, "GameCompletePanel", "LEVEL COMPLETE", new Color(0.5f, 1f, 0.45f), "Complete",
-            out game.totalHunt, out game.TotalRewardText, out game.TotalCashText);
+            out game.TotalHuntText, out game.TotalRewardText, out game.TotalCashText);
         game.GameOverPanel = ResultPanel(scene, canvas, game, "GameOverPanel", "LEVEL FAILED", new Color(1f, 0.4f, 0.35f), "Failed",
-            out game.totalHuntF, out game.TotalRewardTextF, out game.TotalCashTextF);
+            out game.FailureHuntText, out game.FailureRewardText, out game.FailureCashText);
         SceneObject stats = Node(scene, "ResultStats", canvas, anchor: Centre, size: new Vector2(760, 70), offset: new Vector2(0, -140));
         stats.SetActive(false);
         game.TimeRewardText = Stat(scene, stats, 0, "TIME", "TimeRewardText");
@@ -168,7 +168,7 @@ public static class GameplayInterface
             string command = commands[i].Command;
             float x = -total / 2 + width / 2 + i * (width + gap);
             string name = prefix + char.ToUpperInvariant(command[0]) + command[1..] + "Button";
-            ButtonWith(scene, card, name, commands[i].Text, new Vector2(0.5f, 1), new Vector2(width, 64), new Vector2(x, -28), () => game.BtnAction(command));
+            ButtonWith(scene, card, name, commands[i].Text, new Vector2(0.5f, 1), new Vector2(width, 64), new Vector2(x, -28), () => game.ButtonAction(command));
         }
     }
 

@@ -32,11 +32,11 @@ public sealed class GameplayRig
         var game = controller.AddComponent<GameManager>();
         game.ClickSound = kit.Sounds["UiClick"].Clip;
         game.LevelEndClip = kit.Sounds["LevelEnd"].Clip;
-        game.counting = controller.AddComponent<AudioSource>();
-        game.counting.Clip = kit.Sounds["TallyCount"].Clip;
-        game.counting.Loop = true;
-        game.zoomsound = controller.AddComponent<AudioSource>();
-        game.zoomclip = kit.Sounds["Zoom"].Clip;
+        game.TallySound = controller.AddComponent<AudioSource>();
+        game.TallySound.Clip = kit.Sounds["TallyCount"].Clip;
+        game.TallySound.Loop = true;
+        game.ZoomSound = controller.AddComponent<AudioSource>();
+        game.ZoomClip = kit.Sounds["Zoom"].Clip;
 
         var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
         scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
@@ -53,11 +53,11 @@ public sealed class GameplayRig
         // The weapons themselves come with the weapon inventory; the level only hides their holders.
         SceneObject rifle = scene.CreateObject("Rifle", weapons);
         game.Player = player.Transform;
-        game.player_transforf = player.Transform;
-        game.playercam = camera;
-        game.firstpersonController = player;
-        game.PlayerCamera = [view];
-        game.weapons = [rifle];
+        game.PlayerTransform = player.Transform;
+        game.PlayerCamera = camera;
+        game.FirstPersonController = player;
+        game.PlayerCameras = [view];
+        game.Weapons = [rifle];
 
         VehicleModel jeepModel = kit.Vehicle("Jeep");
         SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
@@ -71,11 +71,11 @@ public sealed class GameplayRig
         chaseCamera.AddComponent<Camera>();
         chaseCamera.SetActive(false);
         // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
-        game.jeep = jeep.GetComponent<RigidBody>();
-        game.JeepVeh = jeep.Transform;
-        game.manAcive = driver;
-        game.jeep_pos = exitPoint.Transform;
-        game.vehicleCam = chaseCamera;
+        game.JeepBody = jeep.GetComponent<RigidBody>();
+        game.Jeep = jeep.Transform;
+        game.JeepDriver = driver;
+        game.JeepExitPoint = exitPoint.Transform;
+        game.VehicleCamera = chaseCamera;
 
         return new GameplayRig(game, timer);
     }

@@ -135,14 +135,14 @@ public static class GameplayScene
         GameManager game = rig.Game;
         game.Levels = levelObjects;
         game.PlayerPositions = playerPositions.Transform;
-        game.VehiclePos = vehiclePositions.Transform;
-        game.directionalLight = sun;
-        game.TotalKillrsArray = LevelTable.Levels.Select(l => l.KillTarget).ToArray();
+        game.VehiclePositions = vehiclePositions.Transform;
+        game.Sun = sun;
+        game.KillTargets = LevelTable.Levels.Select(l => l.KillTarget).ToArray();
         int? countdown = countdownOverride is { } seconds && float.IsFinite(seconds) ? (int)MathF.Ceiling(Math.Max(0, seconds)) : null;
-        game.GameTime = LevelTable.Levels.Select(l => countdown ?? l.CountdownSeconds).ToArray();
-        game.ObjText = LevelTable.Levels.Select(l => l.Objective).ToArray();
-        game.NormalSB_Color = scene.Render.AmbientColor;
-        game.NightVisionSB_Color = new Color(0.15f, 0.75f, 0.2f);
+        game.Countdowns = LevelTable.Levels.Select(l => countdown ?? l.CountdownSeconds).ToArray();
+        game.Objectives = LevelTable.Levels.Select(l => l.Objective).ToArray();
+        game.NormalAmbientColor = scene.Render.AmbientColor;
+        game.NightVisionAmbientColor = new Color(0.15f, 0.75f, 0.2f);
 
         GameplayInterface.Build(scene, rig);
         yield return 1f;

@@ -16,7 +16,7 @@ public sealed partial class GameManager
     /// "later". Strings match exactly; anything else does nothing. While the time-up panel shows,
     /// only "next", "home" and "restart" act.
     /// </summary>
-    public void BtnAction(string name)
+    public void ButtonAction(string name)
     {
         switch (name)
         {
@@ -95,30 +95,30 @@ public sealed partial class GameManager
     /// <summary>Plays the click once, over earlier clicks, while button sounds are on.</summary>
     public void PlayClick()
     {
-        if (SavedProgress.Sound == 1 && ClickSound is not null && thisSources.Length > 1)
-            thisSources[1].PlayOneShot(ClickSound);
+        if (SavedProgress.Sound == 1 && ClickSound is not null && Sources.Length > 1)
+            Sources[1].PlayOneShot(ClickSound);
     }
 
-    public void NightVisionBtn() => NightVisionToggle(!isNightVision);
+    public void NightVisionButton() => NightVisionToggle(!IsNightVision);
 
     /// <summary>Night vision on: solid backgrounds instead of the sky, the night ambient colour, no sun.</summary>
     public void NightVisionToggle(bool toggle)
     {
-        isNightVision = toggle;
-        foreach (Camera camera in PlayerCamera)
+        IsNightVision = toggle;
+        foreach (Camera camera in PlayerCameras)
         {
             if (camera is not null)
                 camera.Clear = toggle ? CameraClear.SolidColor : CameraClear.Sky;
         }
-        Engine.ActiveScene.Render.AmbientColor = toggle ? NightVisionSB_Color : NormalSB_Color;
-        directionalLight?.SetActive(!toggle);
+        Engine.ActiveScene.Render.AmbientColor = toggle ? NightVisionAmbientColor : NormalAmbientColor;
+        Sun?.SetActive(!toggle);
     }
 
     /// <summary>The zoom slider's click as its value changes.</summary>
-    public void SliderValue()
+    public void ScopeSliderChanged()
     {
-        if (zoomsound is not null && zoomclip is not null)
-            zoomsound.PlayOneShot(zoomclip);
+        if (ZoomSound is not null && ZoomClip is not null)
+            ZoomSound.PlayOneShot(ZoomClip);
     }
 
     private void OpenStorePage()

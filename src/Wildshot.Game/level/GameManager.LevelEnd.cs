@@ -47,7 +47,7 @@ public sealed partial class GameManager
     /// <summary>Ends the level in failure. Acts on the first call only; the reward is paid on failure too.</summary>
     public void GameOver()
     {
-        if (!IsEntered)
+        if (!levelOver)
         {
             levelEnded = true;
             PlayLevelEndClip();
@@ -57,7 +57,7 @@ public sealed partial class GameManager
             AdService.ShowInterstitial(0);
             Time.TimeScale = 0;
         }
-        IsEntered = true;
+        levelOver = true;
     }
 
     /// <summary>Fills the result texts, pays the reward into "TotalCash" and starts the cash tally.</summary>
@@ -69,35 +69,40 @@ public sealed partial class GameManager
         SetText(HeartShotText, Number(HeartShot));
         SetText(HeadShotText, Number(HeadShot));
         SetText(BodyShotText, Number(BodyShot));
-        SetText(totalHunt, Number(Kills));
-        SetText(totalHuntF, Number(Kills));
+        SetText(TotalHuntText, Number(Kills));
+        SetText(FailureHuntText, Number(Kills));
         int reward = LevelReward();
         SetText(TotalRewardText, Number(reward));
-        SetText(TotalRewardTextF, Number(reward));
+        SetText(FailureRewardText, Number(reward));
         SavedProgress.TotalCash += reward;
         // One tally per level: a second level end must not double its speed.
         if (tally is not { IsRunning: true })
             tally = StartSequence(ScoreUpdater());
     }
 
-    /// <summary>Counts the shown cash up in steps of 50 until it passes the stored cash; real time, since the game stands at time scale 0.</summary>
+    /// <summary>
+    /// Counts the shown cash up in steps of 50 until it reaches the stored cash; the last step is cut
+    /// short so the panel ends on the cash the player has. Real time, since the game stands at time scale 0.
+    /// </summary>
     private IEnumerator ScoreUpdater()
     {
         while (true)
         {
-            if (displayScore > SavedProgress.TotalCash)
+            int target = SavedProgress.TotalCash;
+            if (displayScore >= target)
             {
-                counting?.Stop();
+                TallySound?.Stop();
             }
             else
             {
-                displayScore += TallyStep;
+                // Widened so a step near the integer maximum neither wraps nor overshoots.
+                displayScore = (int)Math.Min((long)displayScore + TallyStep, target);
                 SetText(TotalCashText, Number(displayScore));
-                SetText(TotalCashTextF, Number(displayScore));
-                if (!counttrue)
+                SetText(FailureCashText, Number(displayScore));
+                if (!tallySoundStarted)
                 {
-                    counting?.Play();
-                    counttrue = true;
+                    TallySound?.Play();
+                    tallySoundStarted = true;
                 }
             }
             yield return Wait.RealSeconds(TallyStepSeconds);
@@ -106,12 +111,12 @@ public sealed partial class GameManager
 
     private void PlayLevelEndClip()
     {
-        if (thisSources.Length == 0)
+        if (Sources.Length == 0)
             return;
-        thisSources[0].Clip = LevelEndClip;
+        Sources[0].Clip = LevelEndClip;
         // The music source loops; the level-end jingle plays once over the result panel.
-        thisSources[0].Loop = false;
-        thisSources[0].Play();
+        Sources[0].Loop = false;
+        Sources[0].Play();
     }
 
     private static void SetText(Label? label, string text)

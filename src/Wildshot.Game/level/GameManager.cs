@@ -29,58 +29,58 @@ public sealed partial class GameManager : Component
     public SceneObject? GamePausePanel;
     public SceneObject? RateNowPanel;
     public SceneObject? TimeUpPanel;
-    public SceneObject? EscapingTextObj;
-    public SceneObject? manAcive;
-    public RigidBody? jeep;
+    public SceneObject? EscapingText;
+    public SceneObject? JeepDriver;
+    public RigidBody? JeepBody;
     public SceneObject? JeepControl;
-    public SceneObject? firstpersonController;
-    public SceneObject? vehicleCam;
-    public SceneObject? playercam;
+    public SceneObject? FirstPersonController;
+    public SceneObject? VehicleCamera;
+    public SceneObject? PlayerCamera;
     public SceneObject[] Levels = [];
     public Transform? Player;
-    public Transform? JeepVeh;
+    public Transform? Jeep;
     public Transform? PlayerPositions;
-    public Transform? VehiclePos;
-    public Transform? player_transforf;
-    public Transform? jeep_pos;
-    public SceneObject? enterBtn;
-    public SceneObject? exitBtn;
-    public string[] ObjText = [];
-    public AudioSource? zoomsound;
-    public AudioClip? zoomclip;
-    public int[] TotalKillrsArray = [];
-    public int[] GameTime = [];
+    public Transform? VehiclePositions;
+    public Transform? PlayerTransform;
+    public Transform? JeepExitPoint;
+    public SceneObject? EnterButton;
+    public SceneObject? ExitButton;
+    public string[] Objectives = [];
+    public AudioSource? ZoomSound;
+    public AudioClip? ZoomClip;
+    public int[] KillTargets = [];
+    public int[] Countdowns = [];
 
-    public static GameManager? instance;
+    public static GameManager? Instance;
 
-    public AudioSource[] thisSources = [];
+    public AudioSource[] Sources = [];
     public AudioClip? ClickSound;
     public AudioClip? LevelEndClip;
 
     /// <summary>The level-wide alarm: while set, wild creatures attack and the others flee.</summary>
-    public static bool isPlayerDetected;
+    public static bool IsPlayerDetected;
 
     /// <summary>True while the aim ray rests on a creature's scoring zone.</summary>
-    public static bool isEnemyDetected;
+    public static bool IsEnemyDetected;
 
     public Label? TimeRewardText;
     public Label? TotalCashText;
     public Label? TotalRewardText;
-    public Label? TotalRewardTextF;
-    public Label? TotalCashTextF;
+    public Label? FailureRewardText;
+    public Label? FailureCashText;
     public Label? LungShotText;
     public Label? HeartShotText;
     public Label? HeadShotText;
     public Label? BodyShotText;
-    public Label? totalHunt;
-    public Label? totalHuntF;
+    public Label? TotalHuntText;
+    public Label? FailureHuntText;
     public Label? TargetsRemaining;
-    public Label? GunShotTextMsj;
-    public Image? AimZoom;
-    public bool isNightVision;
-    public bool counttrue;
+    public Label? ShotMessageText;
+    public Image? ScopeOverlay;
+    public bool IsNightVision;
+    public bool tallySoundStarted;
     public SceneObject? EnemyObject;
-    public bool isGameComplete;
+    public bool IsGameComplete;
     public int Kills;
     public int TotalKills = 3;
     public int LungShot;
@@ -90,15 +90,15 @@ public sealed partial class GameManager : Component
     private int levelNo;
     private int displayScore;
     private float gamePlayTime;
-    private bool IsEntered;
-    public Camera[] PlayerCamera = [];
-    public SceneObject? directionalLight;
-    public Slider? scopeSlider;
-    public Color NormalSB_Color = new(0.45f, 0.47f, 0.5f);
-    public Color NightVisionSB_Color = new(0.1f, 0.55f, 0.15f);
-    public SceneObject[] weapons = [];
-    public AudioSource? counting;
-    public SceneObject? demotxt;
+    private bool levelOver;
+    public Camera[] PlayerCameras = [];
+    public SceneObject? Sun;
+    public Slider? ScopeSlider;
+    public Color NormalAmbientColor = new(0.45f, 0.47f, 0.5f);
+    public Color NightVisionAmbientColor = new(0.1f, 0.55f, 0.15f);
+    public SceneObject[] Weapons = [];
+    public AudioSource? TallySound;
+    public SceneObject? TutorialText;
 
     /// <summary>Zero-based index of the level being played.</summary>
     public int LevelIndex => levelNo;
@@ -111,8 +111,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnEnable()
     {
-        isNightVision = false;
-        instance = this;
+        IsNightVision = false;
+        Instance = this;
         gamePlayTime = 0;
 
         int n = SavedProgress.LevelNo;
@@ -125,7 +125,7 @@ public sealed partial class GameManager : Component
         levelNo = n - 1;
 
         PlaceAtChild(Player, PlayerPositions, levelNo);
-        PlaceAtChild(JeepVeh, VehiclePos, levelNo);
+        PlaceAtChild(Jeep, VehiclePositions, levelNo);
         CallLater(nameof(JeepStop), JeepSettleSeconds);
     }
 
@@ -133,38 +133,38 @@ public sealed partial class GameManager : Component
     {
         AdService.HideBanner();
         Time.TimeScale = 1;
-        isPlayerDetected = false;
-        thisSources = Object.GetComponents<AudioSource>().ToArray();
-        if (SavedProgress.Music == 1 && thisSources.Length > 0)
-            thisSources[0].Play();
+        IsPlayerDetected = false;
+        Sources = Object.GetComponents<AudioSource>().ToArray();
+        if (SavedProgress.Music == 1 && Sources.Length > 0)
+            Sources[0].Play();
         if (levelNo == 0)
-            demotxt?.SetActive(true);
-        TotalKills = Entry(TotalKillrsArray, TotalKills);
+            TutorialText?.SetActive(true);
+        TotalKills = Entry(KillTargets, TotalKills);
         if (levelNo < Levels.Length)
             Levels[levelNo]?.SetActive(true);
-        if (TimerController.instance is { } timer)
+        if (TimerController.Instance is { } timer)
         {
-            timer.time = Entry(GameTime, (int)timer.time);
-            timer.isTime = true;
+            timer.TimeLeft = Entry(Countdowns, (int)timer.TimeLeft);
+            timer.IsRunning = true;
         }
         ShowTargets();
-        ObjectivePanelController.instance?.ShowObjectivePanel(Entry(ObjText, ""));
+        ObjectivePanelController.Instance?.ShowObjectivePanel(Entry(Objectives, ""));
         JeepControl?.SetActive(false);
     }
 
     protected override void OnFrame()
     {
         gamePlayTime += Time.DeltaTime;
-        if (isGameComplete && !IsEntered)
+        if (IsGameComplete && !levelOver)
         {
-            IsEntered = true;
+            levelOver = true;
             GameComplete();
         }
-        bool timeUp = TimerController.instance is { } timer && timer.time <= 0;
-        if ((timeUp || PlayerHealthController.PlayerHealth <= 0) && !IsEntered)
+        bool timeUp = TimerController.Instance is { } timer && timer.TimeLeft <= 0;
+        if ((timeUp || PlayerHealthController.PlayerHealth <= 0) && !levelOver)
         {
             GameOver();
-            IsEntered = true;
+            levelOver = true;
         }
     }
 
@@ -176,19 +176,19 @@ public sealed partial class GameManager : Component
         if (Kills != TotalKills)
             return;
         Time.TimeScale = LastKillTimeScale;
-        foreach (SceneObject weapon in weapons)
+        foreach (SceneObject weapon in Weapons)
             weapon?.SetActive(false);
         CallLater(nameof(GameComplete), GameCompleteDelay);
     }
 
     /// <summary>Shows the message that a creature is getting away; nothing hides it again.</summary>
-    public void AnimalEscapingMessageShow() => EscapingTextObj?.SetActive(true);
+    public void AnimalEscapingMessageShow() => EscapingText?.SetActive(true);
 
     /// <summary>Holds the jeep still once it has settled on the ground.</summary>
     public void JeepStop()
     {
-        if (jeep is not null)
-            jeep.IsKinematic = true;
+        if (JeepBody is not null)
+            JeepBody.IsKinematic = true;
     }
 
     private void ShowTargets()

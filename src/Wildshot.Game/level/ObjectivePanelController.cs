@@ -9,53 +9,53 @@ namespace Wildshot.Game;
 /// </summary>
 public sealed class ObjectivePanelController : Component
 {
-    public Label? ObjText;
-    public SceneObject? ObjPanel;
-    public SceneObject? OKButton;
+    public Label? ObjectiveText;
+    public SceneObject? ObjectivePanel;
+    public SceneObject? OkButton;
 
-    public static ObjectivePanelController? instance;
+    public static ObjectivePanelController? Instance;
 
-    public AudioSource? typing;
+    public AudioSource? TypingSound;
 
     private bool typed;
 
-    protected override void OnEnable() => instance = this;
+    protected override void OnEnable() => Instance = this;
 
     protected override void OnStart()
     {
         // The level controller may hand over its objective before this start runs; an empty objective
         // has then already been typed and brought up its OK button, which must stay.
         if (!typed)
-            OKButton?.SetActive(false);
+            OkButton?.SetActive(false);
     }
 
     public void ShowObjectivePanel(string message)
     {
-        ObjPanel?.SetActive(true);
-        typing?.Play();
+        ObjectivePanel?.SetActive(true);
+        TypingSound?.Play();
         StartSequence(MessageWait(message ?? ""));
     }
 
     private IEnumerator MessageWait(string message)
     {
-        if (ObjText is not null)
-            ObjText.Content = "";
+        if (ObjectiveText is not null)
+            ObjectiveText.Content = "";
         foreach (char c in message)
         {
-            if (ObjText is not null)
-                ObjText.Content += c;
+            if (ObjectiveText is not null)
+                ObjectiveText.Content += c;
             yield return null;
         }
         typed = true;
         Time.TimeScale = 0;
-        OKButton?.SetActive(true);
-        typing?.Stop();
+        OkButton?.SetActive(true);
+        TypingSound?.Stop();
     }
 
-    public void OK()
+    public void Ok()
     {
         Time.TimeScale = 1;
-        ObjPanel?.SetActive(false);
-        OKButton?.SetActive(false);
+        ObjectivePanel?.SetActive(false);
+        OkButton?.SetActive(false);
     }
 }

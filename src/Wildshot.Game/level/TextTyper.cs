@@ -9,15 +9,15 @@ namespace Wildshot.Game;
 /// </summary>
 public sealed class TextTyper : Component
 {
-    public float letterPause = 0.2f;
-    public string messagetoShow = "";
+    public float LetterPause = 0.2f;
+    public string Message = "";
     private string message = "";
     private Label? textComp;
 
     protected override void OnEnable()
     {
         textComp = GetComponent<Label>();
-        message = messagetoShow ?? "";
+        message = Message ?? "";
         if (textComp is not null)
             textComp.Content = "";
         StartSequence(TypeText());
@@ -35,7 +35,7 @@ public sealed class TextTyper : Component
                 sound.Play();
             }
             yield return null;
-            yield return Wait.Seconds(letterPause);
+            yield return Wait.Seconds(LetterPause);
         }
         InvokeStop();
     }

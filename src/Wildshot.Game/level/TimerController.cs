@@ -13,39 +13,39 @@ public sealed class TimerController : Component
 
     public Label? TimerText;
     public SceneObject? TimerObject;
-    public bool isTime;
-    public float time = 10f;
+    public bool IsRunning;
+    public float TimeLeft = 10f;
     private int minutes;
     private int seconds;
     // The text last shown and its whole seconds: the text is only rebuilt when the second changes.
     private string? shownText;
     private int shownWhole;
 
-    public static TimerController? instance;
+    public static TimerController? Instance;
 
-    protected override void OnEnable() => instance = this;
+    protected override void OnEnable() => Instance = this;
 
     protected override void OnFrame()
     {
-        if (!isTime)
+        if (!IsRunning)
         {
             TimerObject?.SetActive(false);
             return;
         }
         TimerObject?.SetActive(true);
         // Once past zero the display goes; the level controller has ended the level by then.
-        if (time < 0)
+        if (TimeLeft < 0)
         {
             TimerObject?.SetActive(false);
             return;
         }
-        time -= Time.DeltaTime;
-        int whole = (int)time;
+        TimeLeft -= Time.DeltaTime;
+        int whole = (int)TimeLeft;
         minutes = whole / 60;
         seconds = whole % 60;
         if (TimerText is null)
             return;
-        if (time <= WarningSeconds)
+        if (TimeLeft <= WarningSeconds)
             TimerText.Color = Color.Red;
         if (whole != shownWhole || !ReferenceEquals(TimerText.Content, shownText))
         {

@@ -62,7 +62,7 @@ public class GameplaySceneTests
         _host.Step();
 
         Assert.Equal("Gameplay", _host.Scene.Name);
-        GameManager game = GameManager.instance!;
+        GameManager game = GameManager.Instance!;
         Assert.Equal(6, game.LevelIndex);
         Assert.True(Find("Level7").ActiveSelf);
         Assert.Equal(19, game.Levels.Count(l => !l.ActiveSelf));
@@ -120,7 +120,7 @@ public class GameplaySceneTests
         _host.StepSeconds(7f);
         Assert.True(Find("GameOverPanel").ActiveInHierarchy);
         Assert.True(Find("ResultStats").ActiveInHierarchy);
-        Assert.True(_host.StepUntil(() => Find("FailedCash").GetComponent<Label>()!.Content == "250", 100));
+        Assert.True(_host.StepUntil(() => Find("FailedCash").GetComponent<Label>()!.Content == "200", 100));
     }
 
     [Fact]
@@ -128,15 +128,15 @@ public class GameplaySceneTests
     {
         Assert.True(GameplayScene.PrepareLevel(3));
         _host.Engine.LoadSceneImmediately("Gameplay");
-        GameManager game = GameManager.instance!;
-        float dropFrom = game.JeepVeh!.Position.Y;
+        GameManager game = GameManager.Instance!;
+        float dropFrom = game.Jeep!.Position.Y;
 
         Assert.True(_host.StepUntil(() => Find("OKButton").ActiveInHierarchy, 600));
         Find("OKButton").GetComponent<Button>()!.Click();
         _host.StepSeconds(2f);
 
-        Assert.True(game.jeep!.IsKinematic);
-        Vector3 position = game.JeepVeh.Position;
+        Assert.True(game.JeepBody!.IsKinematic);
+        Vector3 position = game.Jeep.Position;
         float ground = LevelTerrain.Field.SampleHeight(position.X, position.Z);
         Assert.True(position.Y < dropFrom - 1f, $"the jeep stayed at {position.Y}");
         // Until the vehicle's wheels carry it, the jeep rests on its body box, which sits clear of the ground.

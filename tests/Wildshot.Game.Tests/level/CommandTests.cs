@@ -25,9 +25,9 @@ public class CommandTests
         Assert.True(level.Showing("GamePausePanel"));
         Assert.Equal(["ShowBanner(TopLeftRectangle)", "ShowInterstitial(0)"], level.Ads.Calls);
         Assert.Equal(1, Clicks(level));
-        float left = level.Timer.time;
+        float left = level.Timer.TimeLeft;
         level.Host.Step(30);
-        Assert.Equal(left, level.Timer.time);
+        Assert.Equal(left, level.Timer.TimeLeft);
 
         level.Press("resumeButton");
         Assert.Equal(1f, level.Host.Time.TimeScale);
@@ -44,7 +44,7 @@ public class CommandTests
         level.Ads.Calls.Clear();
 
         level.Find("PauseButton").GetComponent<Button>()!.Click();
-        level.Game.BtnAction("resume");
+        level.Game.ButtonAction("resume");
 
         Assert.False(level.Showing("GamePausePanel"));
         Assert.Empty(level.Ads.Calls);
@@ -56,9 +56,9 @@ public class CommandTests
     {
         var level = Playing();
         level.Game.KillsIncrement();
-        level.Game.BtnAction("pause");
+        level.Game.ButtonAction("pause");
 
-        level.Game.BtnAction("resume");
+        level.Game.ButtonAction("resume");
 
         Assert.Equal(1f, level.Host.Time.TimeScale);
     }
@@ -74,7 +74,7 @@ public class CommandTests
         level.Game.GameOver();
         GameManager before = level.Game;
 
-        level.Game.BtnAction("next");
+        level.Game.ButtonAction("next");
         Assert.Equal(1f, level.Host.Time.TimeScale);
         level.Host.Step(2);
 
@@ -90,10 +90,10 @@ public class CommandTests
     {
         var level = Playing(5);
         SavedProgress.LevelCompleted = 9;
-        level.Game.BtnAction("pause");
+        level.Game.ButtonAction("pause");
         level.Ads.Calls.Clear();
 
-        level.Game.BtnAction("restart");
+        level.Game.ButtonAction("restart");
         Assert.Equal(1f, level.Host.Time.TimeScale);
         Assert.Equal(["HideBanner"], level.Ads.Calls);
         level.Host.Step();
@@ -110,10 +110,10 @@ public class CommandTests
         var level = Playing();
         bool menuBuilt = false;
         level.Engine.Scenes.Register(GameManager.MainMenuScene, _ => menuBuilt = true);
-        level.Game.BtnAction("pause");
+        level.Game.ButtonAction("pause");
         level.Ads.Calls.Clear();
 
-        level.Game.BtnAction("home");
+        level.Game.ButtonAction("home");
         Assert.Equal(1f, level.Host.Time.TimeScale);
         Assert.Equal(["HideBanner", "ShowInterstitial(4)"], level.Ads.Calls);
         level.Host.Step();
@@ -126,12 +126,12 @@ public class CommandTests
     public void Home_without_a_menu_scene_logs_one_line_and_changes_nothing()
     {
         var level = Playing();
-        level.Game.BtnAction("pause");
+        level.Game.ButtonAction("pause");
         int clicks = Clicks(level);
         level.Ads.Calls.Clear();
         level.Host.Log.Clear();
 
-        level.Game.BtnAction("home");
+        level.Game.ButtonAction("home");
         level.Host.Step();
 
         Assert.Equal(1, level.Host.Log.Count(LogLevel.Error, "MainMenu"));
@@ -160,7 +160,7 @@ public class CommandTests
         level.Ads.Calls.Clear();
         GameManager before = level.Game;
 
-        level.Game.BtnAction(command);
+        level.Game.ButtonAction(command);
         level.Host.Step();
 
         Assert.Equal(0.5f, level.Host.Time.TimeScale);
@@ -177,11 +177,11 @@ public class CommandTests
     {
         var level = Playing(3);
         level.Find("TimeUpPanel").SetActive(true);
-        level.Game.BtnAction("pause");
+        level.Game.ButtonAction("pause");
         level.Host.Time.TimeScale = 0;
         level.Ads.Calls.Clear();
 
-        level.Game.BtnAction("next");
+        level.Game.ButtonAction("next");
         Assert.Equal(["HideBanner"], level.Ads.Calls);
         Assert.Equal(1f, level.Host.Time.TimeScale);
         level.Host.Step();
@@ -196,7 +196,7 @@ public class CommandTests
         level.Find("TimeUpPanel").SetActive(true);
         GameManager before = level.Game;
 
-        level.Game.BtnAction("restart");
+        level.Game.ButtonAction("restart");
         level.Host.Step();
 
         Assert.NotSame(before, level.Game);
@@ -210,7 +210,7 @@ public class CommandTests
         level.Game.GameComplete();
         level.Ads.Calls.Clear();
 
-        level.Game.BtnAction("next");
+        level.Game.ButtonAction("next");
 
         Assert.Empty(level.Ads.Calls);
     }
@@ -222,12 +222,12 @@ public class CommandTests
         level.Game.GameComplete();
         Assert.True(level.Showing("RateNowPanel"));
 
-        level.Game.BtnAction("later");
+        level.Game.ButtonAction("later");
         Assert.False(level.Showing("RateNowPanel"));
         Assert.False(SavedProgress.Store.HasKey("Rated"));
 
         level.Find("RateNowPanel").SetActive(true);
-        level.Game.BtnAction("now");
+        level.Game.ButtonAction("now");
         Assert.False(level.Showing("RateNowPanel"));
         Assert.Equal(1, SavedProgress.Rated);
         Assert.Equal(1, level.Host.Log.Count(LogLevel.Info, GameLinks.StorePage));
@@ -240,7 +240,7 @@ public class CommandTests
         var opened = new List<string>();
         level.Engine.Services.Register<IApplication>(new Application(opened));
 
-        level.Game.BtnAction("now");
+        level.Game.ButtonAction("now");
 
         Assert.Equal([GameLinks.StorePage], opened);
     }
@@ -252,7 +252,7 @@ public class CommandTests
         SavedProgress.Sound = 0;
 
         foreach (string command in new[] { "pause", "resume", "later", "now", "next" })
-            level.Game.BtnAction(command);
+            level.Game.ButtonAction(command);
 
         Assert.Equal(0, Clicks(level));
     }
@@ -266,8 +266,8 @@ public class CommandTests
         level.Game.PlayClick();
 
         Assert.Equal(2, Clicks(level));
-        Assert.True(level.Game.thisSources[1].IsPlaying);
-        Assert.True(level.Game.thisSources[0].IsPlaying);
+        Assert.True(level.Game.Sources[1].IsPlaying);
+        Assert.True(level.Game.Sources[0].IsPlaying);
     }
 
     [Fact]
@@ -275,18 +275,18 @@ public class CommandTests
     {
         var level = Playing();
         GameManager game = level.Game;
-        Camera camera = game.PlayerCamera[0];
+        Camera camera = game.PlayerCameras[0];
 
-        game.NightVisionBtn();
-        Assert.True(game.isNightVision);
+        game.NightVisionButton();
+        Assert.True(game.IsNightVision);
         Assert.Equal(CameraClear.SolidColor, camera.Clear);
-        Assert.Equal(game.NightVisionSB_Color, level.Engine.ActiveScene.Render.AmbientColor);
+        Assert.Equal(game.NightVisionAmbientColor, level.Engine.ActiveScene.Render.AmbientColor);
         Assert.False(level.Showing("Sun"));
 
-        game.NightVisionBtn();
-        Assert.False(game.isNightVision);
+        game.NightVisionButton();
+        Assert.False(game.IsNightVision);
         Assert.Equal(CameraClear.Sky, camera.Clear);
-        Assert.Equal(game.NormalSB_Color, level.Engine.ActiveScene.Render.AmbientColor);
+        Assert.Equal(game.NormalAmbientColor, level.Engine.ActiveScene.Render.AmbientColor);
         Assert.True(level.Showing("Sun"));
     }
 
@@ -295,13 +295,13 @@ public class CommandTests
     {
         var level = Playing();
         GameManager game = level.Game;
-        game.zoomsound = level.Find("GameManager").AddComponent<AudioSource>();
-        game.zoomclip = LevelFixture.Clip("Zoom", 0.2f);
+        game.ZoomSound = level.Find("GameManager").AddComponent<AudioSource>();
+        game.ZoomClip = LevelFixture.Clip("Zoom", 0.2f);
 
-        game.SliderValue();
-        game.SliderValue();
+        game.ScopeSliderChanged();
+        game.ScopeSliderChanged();
 
-        Assert.Equal(2, level.Sounding(game.zoomclip));
+        Assert.Equal(2, level.Sounding(game.ZoomClip));
     }
 
     private sealed class Application(List<string> opened) : IApplication

@@ -25,7 +25,7 @@ public class LevelEndTests
 
         game.KillsIncrement();
         Assert.Equal(0.5f, level.Host.Time.TimeScale);
-        Assert.All(game.weapons, w => Assert.False(w.ActiveSelf));
+        Assert.All(game.Weapons, w => Assert.False(w.ActiveSelf));
         Assert.Equal("2 / 2", level.Text("TargetsRemaining").Content);
 
         // 3 s of scaled time at half speed: 6 s of real time.
@@ -35,9 +35,9 @@ public class LevelEndTests
         Assert.True(level.Showing("GameCompletePanel"));
         Assert.Equal(0f, level.Host.Time.TimeScale);
         Assert.Equal(["ShowBanner(TopLeftRectangle)", "ShowInterstitial(0)"], level.Ads.Calls.TakeLast(2));
-        Assert.True(game.thisSources[0].IsPlaying);
-        Assert.Same(game.LevelEndClip, game.thisSources[0].Clip);
-        Assert.False(game.thisSources[0].Loop);
+        Assert.True(game.Sources[0].IsPlaying);
+        Assert.Same(game.LevelEndClip, game.Sources[0].Clip);
+        Assert.False(game.Sources[0].Loop);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class LevelEndTests
     [Fact]
     public void Countdown_running_out_during_the_wait_loses_the_level_and_success_never_shows()
     {
-        var level = Playing(configure: l => l.Countdowns[0] = 3);
+        var level = Playing(configure: l => l.GameTime[0] = 3);
         level.Game.KillsIncrement();
 
         level.Host.StepSeconds(10f);
@@ -89,7 +89,7 @@ public class LevelEndTests
     [Fact]
     public void Countdown_at_zero_ends_the_level_once_with_the_tally()
     {
-        var level = Playing(configure: l => l.Countdowns[0] = 2);
+        var level = Playing(configure: l => l.GameTime[0] = 2);
         level.Game.HeadShot = 1;
 
         level.Host.StepSeconds(2.2f);
@@ -105,7 +105,7 @@ public class LevelEndTests
         level.Game.GameOver();
         level.Host.Step(20);
         Assert.Equal(400, SavedProgress.TotalCash);
-        Assert.Equal("450", level.Text("TotalCashTextF").Content);
+        Assert.Equal("400", level.Text("TotalCashTextF").Content);
         Assert.Equal(1, level.Ads.Calls.Count(c => c == "ShowInterstitial(0)"));
     }
 
@@ -113,7 +113,7 @@ public class LevelEndTests
     public void Countdown_of_zero_fails_on_the_first_frame()
     {
         var level = new LevelFixture(0.05f);
-        level.Countdowns[0] = 0;
+        level.GameTime[0] = 0;
         level.Load();
         level.Host.Step();
 
@@ -138,7 +138,7 @@ public class LevelEndTests
         var level = Playing();
         level.Game.BodyShot = 1;
 
-        level.Game.isGameComplete = true;
+        level.Game.IsGameComplete = true;
         level.Host.Step();
 
         Assert.True(level.Showing("GameCompletePanel"));
@@ -149,7 +149,7 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Reward_pays_every_scoring_hit_by_zone_and_the_tally_ends_past_the_cash()
+    public void Reward_pays_every_scoring_hit_by_zone_and_the_tally_ends_on_the_cash()
     {
         var level = Playing();
         GameManager game = level.Game;
@@ -169,37 +169,45 @@ public class LevelEndTests
             level.Text("LungShotText").Content, level.Text("BodyShotText").Content));
 
         Assert.Equal("50", level.Text("TotalCashText").Content);
-        Assert.True(game.counting!.IsPlaying);
+        Assert.True(game.TallySound!.IsPlaying);
         level.Host.Step(30);
-        Assert.Equal("1100", level.Text("TotalCashText").Content);
-        Assert.Equal("1100", level.Text("TotalCashTextF").Content);
-        Assert.False(game.counting.IsPlaying);
+        Assert.Equal("1050", level.Text("TotalCashText").Content);
+        Assert.Equal("1050", level.Text("TotalCashTextF").Content);
+        Assert.False(game.TallySound.IsPlaying);
     }
 
     [Theory]
-    [InlineData(1030, 1050)]
-    [InlineData(1000, 1050)]
-    [InlineData(0, 50)]
-    public void Tally_stops_on_the_first_step_past_the_stored_cash(int cashBefore, int shownAtEnd)
+    [InlineData(1030)]
+    [InlineData(1000)]
+    [InlineData(1234)]
+    [InlineData(200)]
+    [InlineData(0)]
+    public void Tally_ends_on_the_stored_cash_in_steps_of_50(int cash)
     {
         var level = Playing();
-        SavedProgress.TotalCash = cashBefore;
+        SavedProgress.TotalCash = cash;
 
         level.Game.GameOver();
+        level.Host.Step(10);
+        // Real-time steps of 0.01 s: one frame of 1/60 s moves the tally by one step of 50.
+        Assert.True(level.Game.DisplayedScore <= cash);
+        Assert.True(level.Game.DisplayedScore % 50 == 0 || level.Game.DisplayedScore == cash);
         level.Host.Step(40);
 
-        Assert.Equal(shownAtEnd.ToString(), level.Text("TotalCashTextF").Content);
-        Assert.Equal(shownAtEnd, level.Game.DisplayedScore);
+        Assert.Equal(cash, level.Game.DisplayedScore);
+        if (cash > 0)
+            Assert.Equal(cash.ToString(), level.Text("TotalCashTextF").Content);
+        Assert.False(level.Game.TallySound!.IsPlaying);
     }
 
     [Fact]
     public void Play_time_counts_scaled_seconds_without_pauses()
     {
-        var level = Playing(configure: l => l.Countdowns[0] = 500);
+        var level = Playing(configure: l => l.GameTime[0] = 500);
         level.Host.StepSeconds(70f);
-        level.Game.BtnAction("pause");
+        level.Game.ButtonAction("pause");
         level.Host.StepSeconds(30f);
-        level.Game.BtnAction("resume");
+        level.Game.ButtonAction("resume");
         level.Host.StepSeconds(5.8f);
 
         level.Game.GameOver();
@@ -267,13 +275,13 @@ public class LevelEndTests
     [Fact]
     public void Success_panel_freezes_the_countdown_above_zero()
     {
-        var level = Playing(configure: l => l.Countdowns[0] = 5);
+        var level = Playing(configure: l => l.GameTime[0] = 5);
         level.Game.GameComplete();
-        float left = level.Timer.time;
+        float left = level.Timer.TimeLeft;
 
         level.Host.StepSeconds(20f);
 
-        Assert.Equal(left, level.Timer.time);
+        Assert.Equal(left, level.Timer.TimeLeft);
         Assert.False(level.Showing("GameOverPanel"));
     }
 

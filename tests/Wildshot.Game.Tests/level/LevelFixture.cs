@@ -26,11 +26,11 @@ public sealed class LevelFixture
         Ads = new RecordingAdService();
         AdService.Provider = Ads;
         PlayerHealthController.PlayerHealth = 500;
-        GameManager.isPlayerDetected = true;
-        GameManager.isEnemyDetected = false;
-        GameManager.instance = null;
-        TimerController.instance = null;
-        ObjectivePanelController.instance = null;
+        GameManager.IsPlayerDetected = true;
+        GameManager.IsEnemyDetected = false;
+        GameManager.Instance = null;
+        TimerController.Instance = null;
+        ObjectivePanelController.Instance = null;
         Host = new HeadlessHost(frameTime);
         Host.Engine.Scenes.Register(GameManager.LevelScene, Build);
     }
@@ -43,7 +43,7 @@ public sealed class LevelFixture
     public int[] KillTargets { get; set; } = Enumerable.Range(0, Levels).Select(i => 1 + i / 2).ToArray();
 
     /// <summary>Countdown of each level in seconds: 60, 70, 80, ...</summary>
-    public int[] Countdowns { get; set; } = Enumerable.Range(0, Levels).Select(i => 60 + 10 * i).ToArray();
+    public int[] GameTime { get; set; } = Enumerable.Range(0, Levels).Select(i => 60 + 10 * i).ToArray();
 
     public string[] Objectives { get; set; } = Enumerable.Range(1, Levels).Select(n => $"Level {n}").ToArray();
 
@@ -54,11 +54,11 @@ public sealed class LevelFixture
 
     public Engine Engine => Host.Engine;
 
-    public GameManager Game => GameManager.instance!;
+    public GameManager Game => GameManager.Instance!;
 
-    public TimerController Timer => TimerController.instance!;
+    public TimerController Timer => TimerController.Instance!;
 
-    public ObjectivePanelController Panel => ObjectivePanelController.instance!;
+    public ObjectivePanelController Panel => ObjectivePanelController.Instance!;
 
     public SceneObject Find(string name) =>
         Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
@@ -121,16 +121,16 @@ public sealed class LevelFixture
         SceneObject player = scene.CreateObject("Player");
         player.Tag = "Player";
         SceneObject playerCamera = scene.CreateObject("PlayerCamera", player);
-        game.PlayerCamera = [playerCamera.AddComponent<Camera>()];
-        game.weapons = [scene.CreateObject("Rifle", playerCamera), scene.CreateObject("Crossbow", playerCamera)];
-        game.weapons[1].SetActive(false);
+        game.PlayerCameras = [playerCamera.AddComponent<Camera>()];
+        game.Weapons = [scene.CreateObject("Rifle", playerCamera), scene.CreateObject("Crossbow", playerCamera)];
+        game.Weapons[1].SetActive(false);
         game.Player = player.Transform;
-        game.playercam = playerCamera;
+        game.PlayerCamera = playerCamera;
 
         SceneObject jeep = scene.CreateObject("Jeep");
         jeep.Tag = "jeep";
-        game.jeep = jeep.AddComponent<RigidBody>();
-        game.JeepVeh = jeep.Transform;
+        game.JeepBody = jeep.AddComponent<RigidBody>();
+        game.Jeep = jeep.Transform;
         game.JeepControl = Ui("JeepControl", canvas);
 
         SceneObject playerPoses = scene.CreateObject("PlayerPositions");
@@ -147,26 +147,26 @@ public sealed class LevelFixture
             game.Levels[i].SetActive(false);
         }
         game.PlayerPositions = playerPoses.Transform;
-        game.VehiclePos = vehiclePoses.Transform;
-        game.TotalKillrsArray = (int[])KillTargets.Clone();
-        game.GameTime = (int[])Countdowns.Clone();
-        game.ObjText = (string[])Objectives.Clone();
+        game.VehiclePositions = vehiclePoses.Transform;
+        game.KillTargets = (int[])KillTargets.Clone();
+        game.Countdowns = (int[])GameTime.Clone();
+        game.Objectives = (string[])Objectives.Clone();
 
         SceneObject sun = scene.CreateObject("Sun");
         sun.AddComponent<Light>();
-        game.directionalLight = sun;
-        game.NormalSB_Color = new Color(0.5f, 0.5f, 0.5f);
-        game.NightVisionSB_Color = new Color(0.1f, 0.6f, 0.1f);
+        game.Sun = sun;
+        game.NormalAmbientColor = new Color(0.5f, 0.5f, 0.5f);
+        game.NightVisionAmbientColor = new Color(0.1f, 0.6f, 0.1f);
 
         game.ClickSound = ClickClip;
         game.LevelEndClip = LevelEndClip;
-        game.counting = managerObject.AddComponent<AudioSource>();
-        game.counting.Clip = CountingClip;
-        game.counting.Loop = true;
+        game.TallySound = managerObject.AddComponent<AudioSource>();
+        game.TallySound.Clip = CountingClip;
+        game.TallySound.Loop = true;
 
         game.TargetsRemaining = Ui("TargetsRemaining", canvas).AddComponent<Label>();
-        game.demotxt = Ui("demotxt", canvas, active: false);
-        game.EscapingTextObj = Ui("EscapingText", canvas, active: false);
+        game.TutorialText = Ui("demotxt", canvas, active: false);
+        game.EscapingText = Ui("EscapingText", canvas, active: false);
         game.GamePausePanel = Ui("GamePausePanel", canvas, active: false, full: true);
         Command(game, game.GamePausePanel, "resume", -150);
         Command(game, game.GamePausePanel, "home", 150);
@@ -181,31 +181,31 @@ public sealed class LevelFixture
         game.HeartShotText = Label(game.GameCompletePanel, "HeartShotText");
         game.HeadShotText = Label(game.GameCompletePanel, "HeadShotText");
         game.BodyShotText = Label(game.GameCompletePanel, "BodyShotText");
-        game.totalHunt = Label(game.GameCompletePanel, "totalHunt");
+        game.TotalHuntText = Label(game.GameCompletePanel, "totalHunt");
         game.TotalRewardText = Label(game.GameCompletePanel, "TotalRewardText");
         game.TotalCashText = Label(game.GameCompletePanel, "TotalCashText");
-        game.totalHuntF = Label(game.GameOverPanel, "totalHuntF");
-        game.TotalRewardTextF = Label(game.GameOverPanel, "TotalRewardTextF");
-        game.TotalCashTextF = Label(game.GameOverPanel, "TotalCashTextF");
+        game.FailureHuntText = Label(game.GameOverPanel, "totalHuntF");
+        game.FailureRewardText = Label(game.GameOverPanel, "TotalRewardTextF");
+        game.FailureCashText = Label(game.GameOverPanel, "TotalCashTextF");
 
         SceneObject pause = Ui("PauseButton", canvas, size: new Vector2(80, 80));
         pause.Transform.SetSiblingIndex(0);
         pause.AddComponent<Image>();
-        pause.AddComponent<Button>().Clicked += () => game.BtnAction("pause");
+        pause.AddComponent<Button>().Clicked += () => game.ButtonAction("pause");
     }
 
     private static void BuildObjectivePanel(Scene scene, SceneObject canvas)
     {
         SceneObject holder = scene.CreateObject("ObjectivePanelController");
         var panel = holder.AddComponent<ObjectivePanelController>();
-        panel.typing = holder.AddComponent<AudioSource>();
-        panel.typing.Clip = TypingClip;
-        panel.typing.Loop = true;
-        panel.ObjPanel = Ui("ObjPanel", canvas, active: false, full: true);
-        panel.ObjText = Ui("ObjText", panel.ObjPanel).AddComponent<Label>();
-        panel.OKButton = Ui("OKButton", panel.ObjPanel, size: new Vector2(200, 80));
-        panel.OKButton.AddComponent<Image>();
-        panel.OKButton.AddComponent<Button>().Clicked += panel.OK;
+        panel.TypingSound = holder.AddComponent<AudioSource>();
+        panel.TypingSound.Clip = TypingClip;
+        panel.TypingSound.Loop = true;
+        panel.ObjectivePanel = Ui("ObjPanel", canvas, active: false, full: true);
+        panel.ObjectiveText = Ui("ObjText", panel.ObjectivePanel).AddComponent<Label>();
+        panel.OkButton = Ui("OKButton", panel.ObjectivePanel, size: new Vector2(200, 80));
+        panel.OkButton.AddComponent<Image>();
+        panel.OkButton.AddComponent<Button>().Clicked += panel.Ok;
     }
 
     /// <summary>A silent clip of a given length.</summary>
@@ -245,6 +245,6 @@ public sealed class LevelFixture
         SceneObject button = Ui(command + "Button", panel, size: new Vector2(120, 60));
         button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0);
         button.AddComponent<Image>();
-        button.AddComponent<Button>().Clicked += () => game.BtnAction(command);
+        button.AddComponent<Button>().Clicked += () => game.ButtonAction(command);
     }
 }

@@ -18,14 +18,14 @@ public class LevelSetUpTests
         Assert.True(level.Showing("Level1"));
         Assert.False(level.Showing("Level2"));
         Assert.Equal(new Vector3(0, 2, 5), game.Player!.Position);
-        Assert.Equal(new Vector3(8, 3, 5), game.JeepVeh!.Position);
+        Assert.Equal(new Vector3(8, 3, 5), game.Jeep!.Position);
         Assert.Equal(1, game.TotalKills);
         Assert.Equal("0 / 1", level.Text("TargetsRemaining").Content);
-        Assert.True(level.Timer.isTime);
+        Assert.True(level.Timer.IsRunning);
         Assert.Equal("HideBanner", level.Ads.Calls[0]);
         Assert.Equal(1f, level.Host.Time.TimeScale);
-        Assert.False(GameManager.isPlayerDetected);
-        Assert.True(game.thisSources[0].IsPlaying);
+        Assert.False(GameManager.IsPlayerDetected);
+        Assert.True(game.Sources[0].IsPlaying);
         Assert.False(level.Showing("JeepControl"));
         Assert.True(level.Showing("ObjPanel"));
     }
@@ -43,7 +43,7 @@ public class LevelSetUpTests
         Assert.False(level.Showing("demotxt"));
         Assert.True(level.Showing("Level20"));
         Assert.Equal(1900, game.Player!.Position.X, 3);
-        Assert.Equal(250 - 1f / 60f, level.Timer.time, 3);
+        Assert.Equal(250 - 1f / 60f, level.Timer.TimeLeft, 3);
         Assert.Equal(10, game.TotalKills);
         Assert.Equal("0 / 10", level.Text("TargetsRemaining").Content);
         Assert.Equal("L", level.Text("ObjText").Content);
@@ -75,7 +75,7 @@ public class LevelSetUpTests
         level.Load();
         level.Host.Step();
 
-        Assert.False(level.Game.thisSources[0].IsPlaying);
+        Assert.False(level.Game.Sources[0].IsPlaying);
     }
 
     [Fact]
@@ -86,10 +86,10 @@ public class LevelSetUpTests
         level.Objectives[0] = new string('x', 30);
         level.Load();
         level.Host.Step(9);
-        Assert.False(level.Game.jeep!.IsKinematic);
+        Assert.False(level.Game.JeepBody!.IsKinematic);
 
         level.Host.Step(2);
-        Assert.True(level.Game.jeep.IsKinematic);
+        Assert.True(level.Game.JeepBody.IsKinematic);
     }
 
     [Fact]
@@ -104,26 +104,26 @@ public class LevelSetUpTests
         Assert.Equal(objective, level.Text("ObjText").Content);
         Assert.Equal(1f, level.Host.Time.TimeScale);
         Assert.False(level.Showing("OKButton"));
-        Assert.True(level.Panel.typing!.IsPlaying);
+        Assert.True(level.Panel.TypingSound!.IsPlaying);
 
         level.Host.Step();
         Assert.Equal(0f, level.Host.Time.TimeScale);
         Assert.True(level.Showing("OKButton"));
-        Assert.False(level.Panel.typing.IsPlaying);
+        Assert.False(level.Panel.TypingSound.IsPlaying);
 
         // The countdown already ran while the text typed; from here it stands until OK.
-        float frozen = level.Timer.time;
+        float frozen = level.Timer.TimeLeft;
         float playTime = level.Game.PlayTime;
         Assert.True(frozen < 60f);
         level.Host.Step(120);
-        Assert.Equal(frozen, level.Timer.time);
+        Assert.Equal(frozen, level.Timer.TimeLeft);
         Assert.Equal(playTime, level.Game.PlayTime);
 
         level.Press("OKButton");
         Assert.Equal(1f, level.Host.Time.TimeScale);
         Assert.False(level.Showing("ObjPanel"));
         level.Host.Step(60);
-        Assert.True(level.Timer.time < frozen - 0.9f);
+        Assert.True(level.Timer.TimeLeft < frozen - 0.9f);
         Assert.Equal("00:58", level.Text("TimerDisplay").Content);
     }
 
@@ -161,7 +161,7 @@ public class LevelSetUpTests
         var level = new LevelFixture().LoadAndConfirm();
         level.Host.Time.TimeScale = 0.3f;
 
-        level.Panel.OK();
+        level.Panel.Ok();
 
         Assert.Equal(1f, level.Host.Time.TimeScale);
         Assert.False(level.Showing("OKButton"));

@@ -15,8 +15,8 @@ public class TextEffectsTests
             holder.AddComponent<Label>().Content = "old";
             holder.AddComponent<AudioSource>().Clip = LevelFixture.Clip("Letter", 1f);
             var typer = holder.AddComponent<TextTyper>();
-            typer.messagetoShow = message;
-            typer.letterPause = pause;
+            typer.Message = message;
+            typer.LetterPause = pause;
         });
         return (host, holder, holder.GetComponent<Label>()!, holder.GetComponent<AudioSource>()!);
     }
@@ -92,7 +92,7 @@ public class TextEffectsTests
         host.Start(scene =>
         {
             SceneObject fader = scene.CreateObject("Fader");
-            fader.AddComponent<FadeInOutScript>();
+            fader.AddComponent<ScreenFade>();
             SceneObject flash = scene.CreateObject("Flash");
             image = flash.AddComponent<Image>();
             image.Color = new Color(1f, 0.2f, 0.1f, 0.4f);
@@ -105,7 +105,7 @@ public class TextEffectsTests
     public void Fade_rises_to_eighty_percent_falls_back_and_hides_the_image()
     {
         var (host, image) = Flash(0.0625f);
-        var fader = host.Engine.FindObject("Fader")!.GetComponent<FadeInOutScript>()!;
+        var fader = host.Engine.FindObject("Fader")!.GetComponent<ScreenFade>()!;
 
         fader.FadeInOut(image);
         Assert.True(image.Object.ActiveSelf);
@@ -131,7 +131,7 @@ public class TextEffectsTests
     {
         var (host, image) = Flash();
         host.Time.TimeScale = 0;
-        host.Engine.FindObject("Fader")!.GetComponent<FadeInOutScript>()!.FadeInOut(image);
+        host.Engine.FindObject("Fader")!.GetComponent<ScreenFade>()!.FadeInOut(image);
 
         host.Step(20);
         Assert.Equal(0f, image.Color.A);

@@ -16,8 +16,8 @@ public class TimerAndHealthTests
             timer.TimerObject = scene.CreateObject("TimerDisplay");
             text = timer.TimerText = timer.TimerObject.AddComponent<Label>();
             text.Color = Color.White;
-            timer.time = seconds;
-            timer.isTime = true;
+            timer.TimeLeft = seconds;
+            timer.IsRunning = true;
         });
         return (host, timer, text);
     }
@@ -46,11 +46,11 @@ public class TimerAndHealthTests
 
         // Red from exactly 10 s, while the display still reads 00:10.
         host.Step();
-        Assert.Equal(10f, timer.time);
+        Assert.Equal(10f, timer.TimeLeft);
         Assert.Equal(Color.Red, text.Color);
         Assert.Equal("00:10", text.Content);
 
-        timer.time = 50;
+        timer.TimeLeft = 50;
         host.Step();
         Assert.Equal(Color.Red, text.Color);
     }
@@ -60,24 +60,24 @@ public class TimerAndHealthTests
     {
         var (host, timer, text) = Timer(0.05f);
         host.Step();
-        Assert.True(timer.time < 0);
+        Assert.True(timer.TimeLeft < 0);
         Assert.Equal("00:00", text.Content);
         Assert.True(timer.TimerObject!.ActiveSelf);
 
         host.Step();
         Assert.False(timer.TimerObject.ActiveSelf);
-        Assert.True(timer.time < 0);
+        Assert.True(timer.TimeLeft < 0);
     }
 
     [Fact]
     public void Switched_off_timer_is_hidden_and_does_not_count()
     {
         var (host, timer, _) = Timer(30);
-        timer.isTime = false;
+        timer.IsRunning = false;
         host.Step(5);
 
         Assert.False(timer.TimerObject!.ActiveSelf);
-        Assert.Equal(30f, timer.time);
+        Assert.Equal(30f, timer.TimeLeft);
     }
 
     [Fact]
@@ -86,11 +86,11 @@ public class TimerAndHealthTests
         var (host, timer, text) = Timer(30);
         host.Time.TimeScale = 0;
         host.Step(10);
-        Assert.Equal(30f, timer.time);
+        Assert.Equal(30f, timer.TimeLeft);
 
         host.Time.TimeScale = 0.5f;
         host.Step(10);
-        Assert.Equal(29.5f, timer.time, 4);
+        Assert.Equal(29.5f, timer.TimeLeft, 4);
         Assert.Equal("00:29", text.Content);
     }
 

@@ -4,7 +4,7 @@ using Wildshot.Runtime;
 namespace Wildshot.Game;
 
 /// <summary>Flashes a full-screen image: fades it in to 80 % opacity, straight out again, then hides it.</summary>
-public sealed class FadeInOutScript : Component
+public sealed class ScreenFade : Component
 {
     /// <summary>Highest opacity of a flash; it is also the seconds each half of the flash lasts.</summary>
     public const float PeakAlpha = 0.8f;
