@@ -1,0 +1,49 @@
+using System.Collections;
+using Wildshot.Runtime;
+
+namespace Wildshot.Game;
+
+/// <summary>
+/// Rides on a projectile template. When the projectile is the final shot, the player's view switches
+/// to the camera that travels with it, night vision and the scope overlay go off, and time slows down
+/// for two seconds of real time in two steps. The steps belong to the projectile: if it goes first
+/// (a bullet that hits), they do not run and the time scale stays as the hit left it.
+/// </summary>
+public sealed class ActionCamera : Component
+{
+    /// <summary>The projectile's camera object, inactive until the final shot switches it on.</summary>
+    public SceneObject? CameraObject;
+
+    public const float FirstTimeScale = 0.3f;
+
+    public const float SecondTimeScale = 0.6f;
+
+    /// <summary>Real seconds each slow-motion step lasts.</summary>
+    public const float StepSeconds = 1f;
+
+    protected override void OnStart()
+    {
+        if (!FinalShot.IsNow)
+            return;
+        if (PlayerController.Instance?.MainCamera is { } main)
+            main.Enabled = false;
+        StartSequence(SlowMotion());
+        GameManager game = GameManager.Instance!;
+        game.NightVisionToggle(false);
+        if (game.ScopeOverlay is { } overlay)
+            overlay.Enabled = false;
+    }
+
+    /// <summary>Starts the slow-motion view at once, whatever the shot (for an animation event or a control).</summary>
+    public void TurnOn() => StartSequence(SlowMotion());
+
+    private IEnumerator SlowMotion()
+    {
+        CameraObject?.SetActive(true);
+        Time.TimeScale = FirstTimeScale;
+        yield return Wait.RealSeconds(StepSeconds);
+        Time.TimeScale = SecondTimeScale;
+        yield return Wait.RealSeconds(StepSeconds);
+        Time.TimeScale = 1;
+    }
+}
