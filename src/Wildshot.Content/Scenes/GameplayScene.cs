@@ -145,6 +145,8 @@ public static class GameplayScene
         game.NightVisionAmbientColor = new Color(0.15f, 0.75f, 0.2f);
 
         GameplayInterface.Build(scene, rig);
+        // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
+        ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
         yield return 1f;
     }
 }
