@@ -27,7 +27,9 @@ public sealed class Arrow : Component
 
     protected override void OnStart()
     {
-        if (FinalShot.IsNow)
+        bool finalShot = FinalShot.IsNow;
+        ProjectileLimit.Of(Engine).Add(this, finalShot);
+        if (finalShot)
             Speed = SniperBullet.FinalShotSpeed;
         Remove(Object, Lifetime);
     }

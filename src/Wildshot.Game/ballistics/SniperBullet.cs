@@ -38,7 +38,9 @@ public sealed class SniperBullet : Component
 
     protected override void OnStart()
     {
-        if (FinalShot.IsNow)
+        bool finalShot = FinalShot.IsNow;
+        ProjectileLimit.Of(Engine).Add(this, finalShot);
+        if (finalShot)
             Speed = FinalShotSpeed;
         Damage += DamagePerGunIndex * SavedProgress.Equiped;
         CallLater(nameof(OnScope), ScopeOverlayDelay);

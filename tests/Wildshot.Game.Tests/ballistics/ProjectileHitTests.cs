@@ -190,4 +190,20 @@ public class ProjectileHitTests
         Assert.Equal((1, 0), (range.Game.BodyShot, range.Game.LungShot));
         Assert.Single(range.Recorder.Received);
     }
+
+    [Fact]
+    public void Shot_labels_rise_and_go_in_real_time_even_while_the_game_stands_still()
+    {
+        var range = new RangeFixture("Body", hitPoints: 10_000);
+        range.Game.ShotMessageText!.Object.AddComponent<RisingLabel>().Seconds = 1f;
+        range.Fire(range.Bullet);
+        Assert.True(range.Host.StepUntil(() => range.Recorder.Received.Count > 0, 200));
+        range.Host.Time.TimeScale = 0;
+        SceneObject label = Assert.Single(range.All("GunShotText"), l => l.ActiveSelf);
+        range.Host.StepSeconds(0.5f);
+        Assert.True(label.GetComponent<RectTransform>()!.AnchoredPosition.Y < 0, "the label rises");
+        range.Host.StepSeconds(0.6f);
+        Assert.True(label.IsRemoved);
+        Assert.False(range.Game.ShotMessageText.Object.IsRemoved);
+    }
 }
