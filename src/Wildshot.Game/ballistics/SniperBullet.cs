@@ -35,9 +35,11 @@ public sealed class SniperBullet : Component
     private const float PropulsionScale = 100f;
 
     private bool _struck;
+    private RigidBody? _body;
 
     protected override void OnStart()
     {
+        _body = GetComponent<RigidBody>();
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
@@ -49,7 +51,7 @@ public sealed class SniperBullet : Component
 
     protected override void OnPhysicsStep()
     {
-        if (_struck || GetComponent<RigidBody>() is not { } body)
+        if (_struck || _body is not { IsActiveAndEnabled: true } body)
             return;
         body.AddForce(Transform.Forward * (Speed * GameTime.PhysicsStep * PropulsionScale), ForceMode.Force);
     }
