@@ -11,6 +11,7 @@ public static class ContentScenes
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
+        engine.Scenes.Register(RangeScene.Name, RangeScene.Build);
         GalleryScene.Register(engine.Scenes);
         GameplayScene.Register(engine);
         GameServices.Install(engine);
