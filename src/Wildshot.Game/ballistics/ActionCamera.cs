@@ -21,13 +21,18 @@ public sealed class ActionCamera : Component
     /// <summary>Real seconds each slow-motion step lasts.</summary>
     public const float StepSeconds = 1f;
 
+    private Sequence? _slowMotion;
+
+    /// <summary>True while this camera's slow motion runs.</summary>
+    public bool IsRunning => _slowMotion is { IsRunning: true };
+
     protected override void OnStart()
     {
-        if (!FinalShot.IsNow)
+        if (!FinalShot.IsNow || AnotherIsRunning())
             return;
         if (PlayerController.Instance?.MainCamera is { } main)
             main.Enabled = false;
-        StartSequence(SlowMotion());
+        _slowMotion = StartSequence(SlowMotion());
         GameManager game = GameManager.Instance!;
         game.NightVisionToggle(false);
         if (game.ScopeOverlay is { } overlay)
@@ -35,7 +40,19 @@ public sealed class ActionCamera : Component
     }
 
     /// <summary>Starts the slow-motion view at once, whatever the shot (for an animation event or a control).</summary>
-    public void TurnOn() => StartSequence(SlowMotion());
+    public void TurnOn() => _slowMotion = StartSequence(SlowMotion());
+
+    // A shotgun's final shot is several pellets at once: one of them carries the view (and later the
+    // kill camera); the others fly without a camera of their own.
+    private bool AnotherIsRunning()
+    {
+        foreach (ActionCamera other in Engine.FindComponents<ActionCamera>())
+        {
+            if (other != this && other.IsRunning)
+                return true;
+        }
+        return false;
+    }
 
     private IEnumerator SlowMotion()
     {

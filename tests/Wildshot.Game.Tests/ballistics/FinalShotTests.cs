@@ -149,4 +149,22 @@ public class FinalShotTests
         Assert.False(bullet.IsRemoved);
         Assert.False(range.MainCamera.Enabled);
     }
+
+    [Fact]
+    public void Pellets_of_one_final_shot_share_one_action_camera_and_leave_one_kill_camera()
+    {
+        // The first pellet to land kills, whichever carries the camera.
+        var range = new RangeFixture("Body", hitPoints: 50);
+        range.AimFinalShot();
+        SceneObject[] pellets = Enumerable.Range(0, 4).Select(_ => range.Fire(range.Bullet)).ToArray();
+        SceneObject[] cameras = pellets.Select(ActionCameraOf).ToArray();
+        range.Host.Step();
+        Assert.Single(cameras, c => c.ActiveSelf);
+
+        Assert.True(range.Host.StepUntil(() => pellets.All(p => p.IsRemoved), 200));
+        Assert.Equal(1, range.Game.Kills);
+        Assert.Equal(4, range.Game.BodyShot);
+        SceneObject kill = Assert.Single(cameras, c => !c.IsRemoved);
+        Assert.Null(kill.Parent);
+    }
 }
