@@ -22,6 +22,7 @@ public sealed class ActionCamera : Component
     public const float StepSeconds = 1f;
 
     private Sequence? _slowMotion;
+    private long _startFrame;
 
     /// <summary>True while this camera's slow motion runs.</summary>
     public bool IsRunning => _slowMotion is { IsRunning: true };
@@ -33,10 +34,24 @@ public sealed class ActionCamera : Component
         if (PlayerController.Instance?.MainCamera is { } main)
             main.Enabled = false;
         _slowMotion = StartSequence(SlowMotion());
+        _startFrame = Time.FrameCount;
         GameManager game = GameManager.Instance!;
         game.NightVisionToggle(false);
         if (game.ScopeOverlay is { } overlay)
             overlay.Enabled = false;
+    }
+
+    /// <summary>
+    /// A fresh press (not the fire button still held from the shot) skips the slow motion: its steps
+    /// come at once and time runs at full speed; the projectile flies on and its hit still counts.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!IsRunning || Time.FrameCount == _startFrame || !Input.AnyButtonPressed)
+            return;
+        StopSequence(_slowMotion);
+        CameraObject?.SetActive(true);
+        Time.TimeScale = 1;
     }
 
     /// <summary>Starts the slow-motion view at once, whatever the shot (for an animation event or a control).</summary>

@@ -74,6 +74,8 @@ public static class ProjectileImpact
         view.Rotation = Rotations.FromEuler(KillCameraPitch, 180f + zone.Rotation.Y, 0);
         view.Position = zone.Position + new Vector3(0, KillCameraHeight, 0) + new Vector3(0, 0, distance);
         view.SetParent(null, keepWorldPose: true);
+        if (camera.Object.GetComponent<KillCamera>() is null)
+            camera.Object.AddComponent<KillCamera>();
         if (PlayerController.Instance?.MainCamera is { } main)
             main.Enabled = false;
         return true;
