@@ -47,12 +47,15 @@ public sealed class ActionCamera : Component
     /// </summary>
     protected override void OnFrame()
     {
-        if (!IsRunning || Time.FrameCount == _startFrame || !Input.AnyButtonPressed)
+        if (!IsRunning || Time.FrameCount == _startFrame || !Input.AnyButtonPressed || Input.WasPressed(PauseButton))
             return;
         StopSequence(_slowMotion);
         CameraObject?.SetActive(true);
-        Time.TimeScale = 1;
+        SetTimeScale(1);
     }
+
+    /// <summary>The pause key pauses; it does not skip.</summary>
+    public const string PauseButton = "Pause";
 
     /// <summary>Starts the slow-motion view at once, whatever the shot (for an animation event or a control).</summary>
     public void TurnOn() => _slowMotion = StartSequence(SlowMotion());
@@ -74,8 +77,16 @@ public sealed class ActionCamera : Component
         CameraObject?.SetActive(true);
         Time.TimeScale = FirstTimeScale;
         yield return Wait.RealSeconds(StepSeconds);
-        Time.TimeScale = SecondTimeScale;
+        SetTimeScale(SecondTimeScale);
         yield return Wait.RealSeconds(StepSeconds);
-        Time.TimeScale = 1;
+        SetTimeScale(1);
+    }
+
+    // The steps run in real time, so they fall due while the game is paused too: a paused game stays
+    // paused (resuming sets full speed anyway).
+    private void SetTimeScale(float scale)
+    {
+        if (Time.TimeScale != 0)
+            Time.TimeScale = scale;
     }
 }

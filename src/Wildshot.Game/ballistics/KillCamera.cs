@@ -14,7 +14,7 @@ public sealed class KillCamera : Component
 
     protected override void OnFrame()
     {
-        if (Time.FrameCount == _startFrame || !Input.AnyButtonPressed)
+        if (Time.FrameCount == _startFrame || !Input.AnyButtonPressed || Input.WasPressed(ActionCamera.PauseButton) || Time.TimeScale == 0)
             return;
         if (GameManager.Instance is { } game && game.IsCallPending(nameof(GameManager.GameComplete)))
         {

@@ -44,7 +44,8 @@ public sealed class SniperBullet : Component
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
             Speed = FinalShotSpeed;
-        Damage += DamagePerGunIndex * SavedProgress.Equiped;
+        // A hand-edited save could hold a negative index; it must not turn a hit into healing.
+        Damage += DamagePerGunIndex * Math.Max(0, SavedProgress.Equiped);
         CallLater(nameof(OnScope), ScopeOverlayDelay);
         Remove(Object, Lifetime);
     }

@@ -45,6 +45,7 @@ public class ProjectileHitTests
     [InlineData("Lung", 0, 100f, "LungShot")]
     [InlineData("Head", 2, 300f, "HeadShot")]
     [InlineData("Leg", 3, 100f, "BodyShot")]
+    [InlineData("Head", -3, 100f, "HeadShot")]
     public void A_bullet_pays_the_zone_times_base_plus_fifty_per_equipped_index_and_counts_and_labels_it(
         string tag, int equipped, float damage, string counter)
     {

@@ -63,4 +63,22 @@ public class SkipTests
         range.Host.StepSeconds(7f);
         Assert.Equal(cash, SavedProgress.TotalCash);
     }
+
+    [Fact]
+    public void Pausing_during_the_slow_motion_holds_the_game_paused_through_its_steps()
+    {
+        var range = new RangeFixture("Head");
+        range.AimFinalShot();
+        range.Fire(range.Bullet, rotation: Rotations.FromEuler(0, 180, 0));
+        range.Host.Step(3);
+        range.Host.Input.SetButton(ActionCamera.PauseButton, true);
+        range.Game.ButtonAction("pause");
+        range.Host.Step();
+        range.Host.Input.SetButton(ActionCamera.PauseButton, false);
+        Assert.Equal(0f, range.Host.Time.TimeScale);
+
+        range.Host.StepSeconds(2.5f);
+        Assert.Equal(0f, range.Host.Time.TimeScale);
+        Assert.True(range.Level.Showing("GamePausePanel"));
+    }
 }
