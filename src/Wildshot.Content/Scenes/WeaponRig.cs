@@ -17,7 +17,7 @@ public sealed class WeaponRig
     public const string CrosshairName = "Crosshair";
 
     /// <summary>Where a gun's trigger hand sits in front of the camera until the weapons pose it themselves.</summary>
-    public static readonly Vector3 HipPose = new(0.17f, -0.2f, 0.14f);
+    public static readonly Vector3 HipPose = new(0.24f, -0.3f, 0.4f);
 
     public const float CrosshairSize = 48;
     public static readonly Color CrosshairColor = new(1f, 1f, 1f, 0.9f);

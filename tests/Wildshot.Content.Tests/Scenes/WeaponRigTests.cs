@@ -206,4 +206,22 @@ public class WeaponRigTests
             });
         }
     }
+
+    [Fact]
+    public void The_shooting_range_opens_with_the_crosshair_red_on_its_deer_and_fire_one_bloodies_it()
+    {
+        var host = new HeadlessHost(0.02f);
+        ShotRangeScene.Register(host.Engine.Scenes);
+        host.Engine.LoadSceneImmediately(ShotRangeScene.Name);
+        host.Step(2);
+
+        Assert.Equal(Red, RaycastShot.Instance!.AimImage!.Color);
+        host.Input.SetButton("Fire1", true);
+        host.Step();
+        host.Input.SetButton("Fire1", false);
+        host.Step();
+
+        Assert.Contains(host.Scene.AllObjects(), o => o.Name == "ImpactBlood");
+        Assert.True(GameManager.IsEnemyDetected);
+    }
 }
