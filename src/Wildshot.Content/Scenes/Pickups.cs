@@ -32,16 +32,49 @@ public static class Pickups
         b.Box(new Vector3(0, 0.2f, 0.185f), new Vector3(0.3f, 0.1f, 0.01f), Palette.Brass);
     }, 31));
 
-    /// <summary>Places a level's boxes under its content object, standing on the ground.</summary>
+    /// <summary>Closest a box stands to a solid prop of its level, so no tree or rock swallows it.</summary>
+    public const float PropClearance = 3.5f;
+
+    // Bearing step when a spot is taken by a prop, and how many steps are tried.
+    private const float BearingStep = 20f;
+    private const int SpotTries = 12;
+
+    /// <summary>Places a level's boxes under its content object, standing on the ground clear of its scenery.</summary>
     public static void Place(Scene scene, SceneObject levelObject, LevelEntry level)
     {
+        var props = new List<Vector2>();
+        var pools = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (Transform child in levelObject.Transform.Children)
+        {
+            Vector2 at = new(child.Position.X, child.Position.Z);
+            if (child.Object.Name is "WaterSurface" or "LavaSurface" && child.Object.GetComponent<MeshRenderer>()?.Mesh is { } surface)
+            {
+                Vector3 scale = child.LossyScale;
+                pools.Add((at + new Vector2(surface.BoundsMin.X * scale.X, surface.BoundsMin.Z * scale.Z) - new Vector2(1),
+                    at + new Vector2(surface.BoundsMax.X * scale.X, surface.BoundsMax.Z * scale.Z) + new Vector2(1)));
+            }
+            else if (child.Object.GetComponentInChildren<Collider>(includeInactive: true) is { IsTrigger: false })
+            {
+                props.Add(at);
+            }
+        }
+        bool Taken(Vector2 point) =>
+            props.Any(p => Vector2.Distance(p, point) < PropClearance)
+            || pools.Any(b => point.X >= b.Min.X && point.X <= b.Max.X && point.Y >= b.Min.Y && point.Y <= b.Max.Y);
         for (int i = 0; i < Placements.Length; i++)
         {
             (float distance, float bearing) = Placements[i];
-            float angle = (level.StartYaw + bearing) * MathF.PI / 180;
-            Vector2 point = level.Start + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * distance;
+            Vector2 point = Spot(level, distance, bearing);
+            for (int k = 1; k < SpotTries && Taken(point); k++)
+                point = Spot(level, distance, bearing + k * BearingStep);
             Create(scene, levelObject, LevelTerrain.Ground(point), $"{Name}{i + 1}");
         }
+    }
+
+    private static Vector2 Spot(LevelEntry level, float distance, float bearing)
+    {
+        float angle = (level.StartYaw + bearing) * MathF.PI / 180;
+        return level.Start + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * distance;
     }
 
     /// <summary>One box with its trigger at a world position.</summary>

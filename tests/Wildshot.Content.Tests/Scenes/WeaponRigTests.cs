@@ -199,10 +199,18 @@ public class WeaponRigTests
             SceneObject content = host.Engine.ActiveScene.AllObjects().First(o => o.Name == $"Level{level.Number}");
             List<AmmoPickup> boxes = content.GetComponentsInChildren<AmmoPickup>(includeInactive: true);
             Assert.Equal(Pickups.Placements.Length, boxes.Count);
+            List<Vector3> props = content.Transform.Children.Where(c => c.Object.GetComponentInChildren<Collider>(true) is { IsTrigger: false })
+                .Select(c => c.Position).ToList();
             Assert.All(boxes, b =>
             {
                 Vector3 p = b.Transform.Position;
                 Assert.Equal(LevelTerrain.Ground(new Vector2(p.X, p.Z)).Y, p.Y, 3);
+                Assert.All(props, prop => Assert.True(Vector2.Distance(new Vector2(prop.X, prop.Z), new Vector2(p.X, p.Z)) >= Pickups.PropClearance,
+                    $"a box of level {level.Number} stands in a prop"));
+                // The pools lie 28 m east and 22 m north of the start, 40 m across.
+                Vector2 fromPool = new Vector2(p.X, p.Z) - (level.Start + new Vector2(28, 22));
+                if (level.Area is LevelArea.Marsh or LevelArea.Volcanic)
+                    Assert.True(MathF.Abs(fromPool.X) > 20 || MathF.Abs(fromPool.Y) > 20, $"a box of level {level.Number} stands in its pool");
             });
         }
     }
