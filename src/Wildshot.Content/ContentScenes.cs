@@ -11,9 +11,10 @@ public static class ContentScenes
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
-        engine.Scenes.Register(RangeScene.Name, RangeScene.Build);
+        engine.Scenes.Register(FinalShotRangeScene.Name, FinalShotRangeScene.Build);
         GalleryScene.Register(engine.Scenes);
         GameplayScene.Register(engine);
+        ShotRangeScene.Register(engine.Scenes);
         GameServices.Install(engine);
     }
 }

@@ -61,10 +61,10 @@ public static class ProjectileRigs
         holder.SetActive(false);
 
         SceneObject blood = Place(scene, kit.Template("Blood"), holder);
-        blood.AddComponent<TimedRemoval>().Seconds = BloodSeconds;
+        blood.AddComponent<EffectLifetime>().Seconds = BloodSeconds;
 
         SceneObject explosion = Place(scene, kit.Template("Explosion"), holder);
-        explosion.AddComponent<TimedRemoval>().Seconds = RocketBlastSeconds;
+        explosion.AddComponent<EffectLifetime>().Seconds = RocketBlastSeconds;
         var bang = explosion.AddComponent<AudioSource>();
         bang.Clip = kit.Sounds["Explosion"].Clip;
         bang.PlayOnStart = true;

@@ -37,9 +37,9 @@ public class SkipTests
     public void The_fire_button_still_held_from_the_shot_skips_nothing()
     {
         var range = new RangeFixture("Head");
-        range.AimFinalShot();
         range.Host.Input.SetButton("Fire1", true);
         range.Host.Step();
+        range.AimFinalShot();
         range.Fire(range.Bullet, rotation: Rotations.FromEuler(0, 180, 0));
         range.Host.StepSeconds(0.5f);
         Assert.Equal(ActionCamera.FirstTimeScale, range.Host.Time.TimeScale);

@@ -6,7 +6,7 @@ using Wildshot.Runtime;
 namespace Wildshot.Content.Tests;
 
 [Collection(GameStaticsCollection.Name)]
-public class RangeSceneTests
+public class FinalShotRangeSceneTests
 {
     [Fact]
     public void The_range_shot_flies_with_its_camera_strikes_the_kit_deer_heart_and_leaves_the_kill_camera()
@@ -16,7 +16,7 @@ public class RangeSceneTests
         GameManager.IsEnemyDetected = false;
         var host = new HeadlessHost();
         ContentScenes.RegisterAll(host.Engine);
-        host.Engine.LoadSceneImmediately(RangeScene.Name);
+        host.Engine.LoadSceneImmediately(FinalShotRangeScene.Name);
         Camera main = host.Engine.FindComponent<PlayerController>()!.MainCamera!;
 
         Assert.True(host.StepUntil(() => host.Time.TimeScale < 1, 200), "the final shot slows time");
@@ -26,7 +26,7 @@ public class RangeSceneTests
 
         Camera kill = host.Engine.FindComponents<Camera>().Single(c => c.Object.Parent is null && c != main && c.Enabled);
         Assert.NotNull(kill.Object.GetComponent<KillCamera>());
-        Assert.True(kill.Transform.Position.Z > RangeScene.TargetDistance + 15);
+        Assert.True(kill.Transform.Position.Z > FinalShotRangeScene.TargetDistance + 15);
         Assert.Contains(host.Engine.ActiveScene.AllObjects(), o => o.ActiveInHierarchy && o.GetComponent<Label>()?.Content == "Heart Shot");
         // The range never ends a level: nothing is paid, nothing unlocked.
         host.StepSeconds(8);

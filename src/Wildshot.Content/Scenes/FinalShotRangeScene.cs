@@ -10,9 +10,9 @@ namespace Wildshot.Content.Scenes;
 /// the hit and the kill camera play out. The level controller only holds the kill count: the range
 /// never ends a level and never pays.
 /// </summary>
-public static class RangeScene
+public static class FinalShotRangeScene
 {
-    public const string Name = "Range";
+    public const string Name = "FinalShotRange";
 
     public const float TargetDistance = 80f;
 
@@ -74,10 +74,10 @@ public static class RangeScene
 
         SceneObject deer = scene.Copy(kit.Creature("Deer").Template, new Vector3(0, 0, TargetDistance), Rotations.FromEuler(0, 90, 0));
         deer.AddComponent<CreatureAI>().HitPoints = 100;
-        deer.AddComponent<RangeTarget>();
+        deer.AddComponent<FinalShotTarget>();
 
         ProjectileTemplates templates = ProjectileRigs.Build(scene, kit, game, shot);
-        var shooter = player.AddComponent<RangeShooter>();
+        var shooter = player.AddComponent<FinalShotMarksman>();
         shooter.Bullet = templates.Bullet;
         shooter.Muzzle = muzzle.Transform;
         shooter.Target = deer.GetComponentsInChildren<Collider>().First(c => c.Object.CompareTag("Heart"));
@@ -85,7 +85,7 @@ public static class RangeScene
 }
 
 /// <summary>The range deer's damage receiver: takes the damage off its hit points and nothing more.</summary>
-internal sealed class RangeTarget : Component
+internal sealed class FinalShotTarget : Component
 {
     public void Damage(float damage)
     {
@@ -95,7 +95,7 @@ internal sealed class RangeTarget : Component
 }
 
 /// <summary>Fires the range's one final shot at the target's heart after a real-time delay.</summary>
-internal sealed class RangeShooter : Component
+internal sealed class FinalShotMarksman : Component
 {
     public SceneObject? Bullet { get; set; }
 
