@@ -24,9 +24,11 @@ public sealed class Arrow : Component
     public const string LogTag = "arrow";
 
     private bool _struck;
+    private RigidBody? _body;
 
     protected override void OnStart()
     {
+        _body = GetComponent<RigidBody>();
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
@@ -36,7 +38,7 @@ public sealed class Arrow : Component
 
     protected override void OnFrame()
     {
-        if (_struck || GetComponent<RigidBody>() is not { IsActiveAndEnabled: true } body)
+        if (_struck || _body is not { IsActiveAndEnabled: true } body)
             return;
         body.AddForce(Transform.Forward * Speed, ForceMode.Force);
     }
