@@ -51,6 +51,11 @@ public sealed class GunShopController : Component
     public Label? FireRateText;
     public Label? DamageText;
 
+    /// <summary>Names of the guns, shown above the statistics (optional).</summary>
+    public string[] GunNames = [];
+
+    public Label? GunNameText;
+
     /// <summary>Price of the shown gun, or "-----" once owned.</summary>
     public Label? PriceText;
 
@@ -319,6 +324,8 @@ public sealed class GunShopController : Component
 
     private void ShowStatistics(int gun)
     {
+        if (At(GunNames, gun) is { } gunName)
+            SetText(GunNameText, gunName);
         SetText(MobilityText, ShownStatistic(Mobility, gun));
         SetText(AccuracyText, ShownStatistic(Accuracy, gun));
         SetText(RangeText, ShownStatistic(Range, gun));
