@@ -259,7 +259,7 @@ public static class MainMenuInterface
         ButtonShortcut.Bind(shop.SelectButton, "Submit");
         shop.UpgradeButton = ButtonWith(scene, panel, "ShopUpgradeButton", "UPGRADE", new Vector2(1, 1), new Vector2(220, 70), new Vector2(-264, -150),
             shop.UpgradeGun, QuietButton, 30);
-        shop.UpgradeButton.SetActive(false);
+        // The shop opens on gun 0, which is always owned: its upgrade button shows from the start.
         shop.UpgradePriceText = Text(Node(scene, "ShopUpgradePrice", shop.UpgradeButton, anchor: new Vector2(0.5f, 0), size: new Vector2(220, 30), offset: new Vector2(0, -32)),
             "", 24, Gold, bold: true);
         ButtonWith(scene, panel, "WatchVideoButton", "WATCH VIDEO  +200", new Vector2(1, 0), new Vector2(300, 56), new Vector2(-24, 90),
