@@ -28,7 +28,7 @@ public static class MainMenuScene
     public static readonly int[] UpgradeBonus = [0, 5, 10, 15];
 
     /// <summary>Where the intro character starts; it walks from here to the shop's door.</summary>
-    public static readonly Vector3 CharacterStart = new(-1.6f, 0, 0);
+    public static readonly Vector3 CharacterStart = new(1.4f, 0, 0.5f);
 
     public const float WalkSpeed = 2.4f;
 
