@@ -198,8 +198,9 @@ public static class MainMenuInterface
         SceneObject back = ButtonWith(scene, header, "ShopBackButton", "BACK", new Vector2(0, 0.5f), new Vector2(150, 50), new Vector2(16, 0),
             () => shop.ButtonActions("backmm"), QuietButton, 24);
         ButtonShortcut.Bind(back, "Pause");
-        Icon(scene, kit, header, "ShopCashIcon", "Cash", new Vector2(1, 0.5f), new Vector2(52, 32), new Vector2(-170, 0));
-        shop.CashText = Text(Node(scene, "ShopCashText", header, anchor: new Vector2(1, 0.5f), size: new Vector2(140, 50), offset: new Vector2(-20, 0)), "200", 32, Gold, bold: true);
+        // Cash beside the title, clear of the banner in the top-right corner.
+        Icon(scene, kit, header, "ShopCashIcon", "Cash", new Vector2(0.5f, 0.5f), new Vector2(52, 32), new Vector2(150, 0));
+        shop.CashText = Text(Node(scene, "ShopCashText", header, anchor: new Vector2(0.5f, 0.5f), size: new Vector2(140, 50), offset: new Vector2(260, 0)), "200", 32, Gold, bold: true);
         shop.CashText.Alignment = TextAlignment.Left;
 
         // Statistics card on the left.
@@ -336,10 +337,11 @@ public static class MainMenuInterface
         panel.GetComponent<RectTransform>()!.Stretch();
         var selection = panel.AddComponent<LevelSelectionController>();
         Text(Node(scene, "LevelsTitle", panel, anchor: new Vector2(0.5f, 0), size: new Vector2(600, 70), offset: new Vector2(0, 18)), "CHOOSE YOUR HUNT", 48, Gold, bold: true);
-        Icon(scene, kit, panel, "LevelsCashIcon", "Cash", new Vector2(1, 0), new Vector2(52, 32), new Vector2(-300, 36));
-        selection.TotalCash = Text(Node(scene, "LevelsCashText", panel, anchor: new Vector2(1, 0), size: new Vector2(110, 44), offset: new Vector2(-184, 30)), "200", 28, Gold, bold: true);
-        Icon(scene, kit, panel, "LevelsCoinIcon", "Coin", new Vector2(1, 0), new Vector2(32, 32), new Vector2(-140, 36));
-        selection.TotalCoins = Text(Node(scene, "LevelsCoinText", panel, anchor: new Vector2(1, 0), size: new Vector2(90, 44), offset: new Vector2(-40, 30)), "0", 28, Gold, bold: true);
+        // Cash and coins at the top left, clear of the banner in the top-right corner.
+        Icon(scene, kit, panel, "LevelsCashIcon", "Cash", new Vector2(0, 0), new Vector2(52, 32), new Vector2(24, 36));
+        selection.TotalCash = Text(Node(scene, "LevelsCashText", panel, anchor: new Vector2(0, 0), size: new Vector2(110, 44), offset: new Vector2(84, 30)), "200", 28, Gold, bold: true);
+        Icon(scene, kit, panel, "LevelsCoinIcon", "Coin", new Vector2(0, 0), new Vector2(32, 32), new Vector2(200, 36));
+        selection.TotalCoins = Text(Node(scene, "LevelsCoinText", panel, anchor: new Vector2(0, 0), size: new Vector2(90, 44), offset: new Vector2(236, 30)), "0", 28, Gold, bold: true);
 
         SceneObject pages = Node(scene, "LevelPages", panel, anchor: Centre, size: new Vector2(1000, 430), offset: new Vector2(0, -10));
         var animator = pages.AddComponent<AnimationController>();

@@ -56,8 +56,8 @@ public static class MainMenuScene
 
     private static readonly Lazy<Mesh> RoomMesh = new(() => Models.Mesh("ShowcaseRoom", b =>
     {
-        Color wall = Color.FromHex(0x5C4330), floor = Color.FromHex(0x3A2A1E), trim = Color.FromHex(0x2A1C12);
-        b.Box(new Vector3(0, -0.05f, 0), new Vector3(14, 0.1f, 10), floor);
+        Color wall = Color.FromHex(0x8A6A4A), floor = Color.FromHex(0x3A2A1E), trim = Color.FromHex(0x2A1C12);
+        b.Box(new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), floor);
         b.Box(new Vector3(0, 2, -3.2f), new Vector3(14, 4, 0.2f), wall);
         b.Box(new Vector3(-6.4f, 2, 0), new Vector3(0.2f, 4, 10), wall);
         b.Box(new Vector3(6.4f, 2, 0), new Vector3(0.2f, 4, 10), wall);
@@ -231,8 +231,9 @@ public static class MainMenuScene
 
             SceneObject gun = scene.Copy(kit.Guns[i].Template, Vector3.Zero, Quaternion.Identity, standObject.Transform);
             gun.Name = $"ShowcaseGun{i}";
-            gun.Transform.LocalPosition = new Vector3(0.1f, 1.12f, 0);
-            gun.Transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
+            gun.Transform.LocalPosition = new Vector3(0.3f, 1.08f, 0);
+            // Side-on to the viewer, muzzle to the right.
+            gun.Transform.LocalRotation = Rotations.FromEuler(0, -90, 0);
             foreach (string arm in new[] { "Rig/ArmL", "Rig/ArmR" })
                 gun.Transform.Find(arm)?.Object.SetActive(false);
             foreach (RigidBody body in gun.GetComponentsInChildren<RigidBody>(includeInactive: true))
@@ -247,7 +248,9 @@ public static class MainMenuScene
             spot.Intensity = 2.2f;
             spot.Range = 5;
 
-            Vector3 view = back ? stand + new Vector3(-0.45f, 1.3f, 2.1f) : stand - sideView * 2.1f + new Vector3(0, 1.3f, 0.45f);
+            // Looking down -z, the world's +x is the view's left: the camera stands to the gun's left of centre so
+            // the gun shows right of the statistics card.
+            Vector3 view = back ? stand + new Vector3(0.55f, 1.22f, 2.7f) : stand - sideView * 2.7f + new Vector3(0, 1.22f, 0.55f);
             SceneObject point = scene.CreateObject($"ShowcaseViewpoint{i}", points);
             point.Transform.Position = view;
             viewpoints[i] = point.Transform;
