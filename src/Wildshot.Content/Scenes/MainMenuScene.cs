@@ -57,10 +57,12 @@ public static class MainMenuScene
     private static readonly Lazy<Mesh> RoomMesh = new(() => Models.Mesh("ShowcaseRoom", b =>
     {
         Color wall = Color.FromHex(0x8A6A4A), floor = Color.FromHex(0x3A2A1E), trim = Color.FromHex(0x2A1C12);
-        b.Box(new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), floor);
+        // The floor stands a little above the clearing's ground, which runs under the room.
+        b.Box(new Vector3(0, 0.03f, 0), new Vector3(40, 0.1f, 40), floor);
         b.Box(new Vector3(0, 2, -3.2f), new Vector3(14, 4, 0.2f), wall);
         b.Box(new Vector3(-6.4f, 2, 0), new Vector3(0.2f, 4, 10), wall);
         b.Box(new Vector3(6.4f, 2, 0), new Vector3(0.2f, 4, 10), wall);
+        b.Box(new Vector3(0, 2, 4.9f), new Vector3(14, 4, 0.2f), wall);
         b.Box(new Vector3(0, 4.05f, 0), new Vector3(14, 0.1f, 10), trim);
         b.Box(new Vector3(0, 0.4f, -3.05f), new Vector3(14, 0.8f, 0.1f), trim);
     }));
@@ -231,7 +233,7 @@ public static class MainMenuScene
 
             SceneObject gun = scene.Copy(kit.Guns[i].Template, Vector3.Zero, Quaternion.Identity, standObject.Transform);
             gun.Name = $"ShowcaseGun{i}";
-            gun.Transform.LocalPosition = new Vector3(0.3f, 1.08f, 0);
+            gun.Transform.LocalPosition = new Vector3(0.3f, 1.1f, 0);
             // Side-on to the viewer, muzzle to the right.
             gun.Transform.LocalRotation = Rotations.FromEuler(0, -90, 0);
             foreach (string arm in new[] { "Rig/ArmL", "Rig/ArmR" })
@@ -250,7 +252,7 @@ public static class MainMenuScene
 
             // Looking down -z, the world's +x is the view's left: the camera stands to the gun's left of centre so
             // the gun shows right of the statistics card.
-            Vector3 view = back ? stand + new Vector3(0.55f, 1.22f, 2.7f) : stand - sideView * 2.7f + new Vector3(0, 1.22f, 0.55f);
+            Vector3 view = back ? stand + new Vector3(0.55f, 1.22f, 2.7f) : stand - sideView * 2.7f + new Vector3(0, 1.22f, -0.55f);
             SceneObject point = scene.CreateObject($"ShowcaseViewpoint{i}", points);
             point.Transform.Position = view;
             viewpoints[i] = point.Transform;
