@@ -145,6 +145,13 @@ public sealed partial class MainMenuController : Component
         if (command == "inventory")
         {
             PlayClickSound();
+            // Leaving the shop or the level selection this way also puts the showcase away, so the
+            // main menu that the inventory returns to shows the clearing and not the shop's camera.
+            if (IsOpen(GunShopPanel) || IsOpen(LevelSelectionPanel))
+            {
+                GunCamera?.SetActive(false);
+                ReturnFromGunShop();
+            }
             MainMenuPanel?.SetActive(false);
             GunShopPanel?.SetActive(false);
             LevelSelectionPanel?.SetActive(false);

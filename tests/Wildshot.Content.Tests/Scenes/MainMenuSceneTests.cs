@@ -112,6 +112,9 @@ public class MainMenuFlowTests
         Assert.True(menu.Showing("InventoryPanel"));
         menu.Key("Pause");
         Assert.True(menu.Showing("MainMenuPanel"));
+        Assert.False(menu.Showing("GunCamera"));
+        Assert.True(menu.Showing("MainMenuScenery"));
+        Assert.True(menu.Showing("Volcano"));
     }
 
     [Fact]
