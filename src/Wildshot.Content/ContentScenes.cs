@@ -17,6 +17,7 @@ public static class ContentScenes
         GalleryScene.Register(engine.Scenes);
         GameplayScene.Register(engine);
         MainMenuScene.Register(engine);
+        ShotRangeScene.Register(engine.Scenes);
         GameServices.Install(engine);
     }
 }
