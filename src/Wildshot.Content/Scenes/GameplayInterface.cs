@@ -22,6 +22,7 @@ public static class GameplayInterface
 
     public static void Build(Scene scene, GameplayRig rig)
     {
+        ContentKit kit = ContentKit.Shared;
         GameManager game = rig.Game;
         SceneObject canvas = scene.CreateObject(RootName);
         canvas.AddComponent<Canvas>();
@@ -37,12 +38,16 @@ public static class GameplayInterface
         Caption(scene, targets, "TargetsCaption", "KILLS", new Vector2(0, 0), new Vector2(200, 22), new Vector2(0, 2), 16);
         game.TargetsRemaining = Text(Node(scene, "TargetsRemaining", targets, anchor: new Vector2(0.5f, 1), size: new Vector2(200, 40), offset: new Vector2(0, -2)), "0 / 0", 32, Color.White, bold: true);
         SceneObject health = Box(scene, "HealthBox", canvas, new Vector2(0, 0), new Vector2(200, 40), new Vector2(12, 82), HudColour);
-        Text(Node(scene, "HealthText", health, stretch: true), "HP 100", 24, new Color(0.6f, 1f, 0.6f));
+        Caption(scene, health, "HealthCaption", "HEALTH", new Vector2(0, 0.5f), new Vector2(100, 40), new Vector2(10, 0), 18);
+        rig.Player.Controller.HealthText = Text(Node(scene, "HealthText", health, anchor: new Vector2(1, 0.5f), size: new Vector2(90, 40), offset: new Vector2(-10, 0)),
+            "100", 28, new Color(0.6f, 1f, 0.6f), bold: true);
         SceneObject ammo = Box(scene, "AmmoBox", canvas, new Vector2(1, 1), new Vector2(200, 56), new Vector2(-12, -12), HudColour);
         Text(Node(scene, "AmmoText", ammo, stretch: true), "5 / 20", 32, Color.White, bold: true);
 
         ButtonWith(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-12, 10), () => game.ButtonAction("pause"));
         ButtonWith(scene, canvas, "NightVisionButton", "NV", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-96, 10), game.NightVisionButton);
+
+        PlayerHud.Build(scene, canvas, rig.Player, kit);
 
         SceneObject aim = Node(scene, "AimZoom", canvas, stretch: true);
         game.ScopeOverlay = aim.AddComponent<Image>();
@@ -114,6 +119,9 @@ public static class GameplayInterface
         Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);
         Commands(scene, rateCard, game, "Rate", ("later", "LATER"), ("now", "RATE NOW"));
         game.RateNowPanel.SetActive(false);
+
+        PlayerHud.FreeCursorOver(canvas, objectivePanel, game.GameCompletePanel, game.GameOverPanel, game.TimeUpPanel,
+            game.GamePausePanel, game.RateNowPanel);
 
         // Keys for the on-screen commands: Esc pauses and resumes, N switches night vision, Enter confirms.
         foreach ((string button, string key) in Shortcuts)

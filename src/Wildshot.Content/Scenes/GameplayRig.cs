@@ -11,11 +11,14 @@ namespace Wildshot.Content;
 /// </summary>
 public sealed class GameplayRig
 {
-    private GameplayRig(GameManager game, TimerController timer)
+    private GameplayRig(GameManager game, TimerController timer, PlayerRig player)
     {
         Game = game;
         Timer = timer;
+        Player = player;
     }
+
+    public PlayerRig Player { get; }
 
     public GameManager Game { get; }
 
@@ -41,22 +44,16 @@ public sealed class GameplayRig
         var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
         scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
 
-        SceneObject player = scene.CreateObject("Player");
-        player.Tag = "Player";
-        SceneObject camera = scene.CreateObject("PlayerCamera", player);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(0, GameplayScene.EyeHeight, 0);
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 60;
-        view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
-        SceneObject weapons = scene.CreateObject("Weapons", camera);
+        PlayerRig playerRig = PlayerRig.Build(scene, kit);
+        SceneObject player = playerRig.Player;
         // The weapons themselves come with the weapon inventory; the level only hides their holders.
-        SceneObject rifle = scene.CreateObject("Rifle", weapons);
+        SceneObject rifle = scene.CreateObject("Rifle", playerRig.WeaponRoot);
+        rifle.Layer = Layers.Weapon;
         game.Player = player.Transform;
         game.PlayerTransform = player.Transform;
-        game.PlayerCamera = camera;
+        game.PlayerCamera = playerRig.PlayerCamera;
         game.FirstPersonController = player;
-        game.PlayerCameras = [view];
+        game.PlayerCameras = [playerRig.MainCamera];
         game.Weapons = [rifle];
 
         VehicleModel jeepModel = kit.Vehicle("Jeep");
@@ -77,6 +74,7 @@ public sealed class GameplayRig
         game.JeepExitPoint = exitPoint.Transform;
         game.VehicleCamera = chaseCamera;
 
-        return new GameplayRig(game, timer);
+        playerRig.Controller.Jeep = jeep.Transform;
+        return new GameplayRig(game, timer, playerRig);
     }
 }

@@ -27,6 +27,13 @@ public sealed partial class PitchLook : Component
     /// <summary>Wanted pitch in degrees relative to the node's start rotation; positive looks up.</summary>
     public float Pitch;
 
+    /// <summary>
+    /// The camera right below this node, placed at eye height. When set, the node turns about that camera's
+    /// position rather than its own origin at the feet, so looking up or down tilts the eye in place
+    /// instead of swinging it forward and back.
+    /// </summary>
+    public Transform? EyePivot;
+
     private float sensitivity = 6f;
     private float idleSway = IdleSwayStrength;
     private Quaternion originalRotation = Quaternion.Identity;
@@ -69,5 +76,14 @@ public sealed partial class PitchLook : Component
         Quaternion eased = LookAxes.Ease(Transform.LocalRotation, targetRotation, SmoothFactor, Time.DeltaTime);
         Vector3 current = Transform.LocalEulerAngles;
         Transform.LocalEulerAngles = new Vector3(Rotations.ToEuler(eased).X, current.Y, current.Z);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (EyePivot is null || EyePivot.Parent != Transform)
+            return;
+        // The eye stays where it would be with no pitch: the node is offset by what its turn moves the eye.
+        Vector3 eye = EyePivot.LocalPosition;
+        Transform.LocalPosition = eye - Vector3.Transform(eye, Transform.LocalRotation);
     }
 }
