@@ -29,6 +29,7 @@ public static class GameplayInterface
         var objective = canvas.AddComponent<ObjectivePanelController>();
         objective.TypingSound = canvas.AddComponent<AudioSource>();
         objective.TypingSound.Loop = true;
+        objective.TypingSound.Clip = kit.Sounds["Typing"].Clip;
 
         // HUD
         SceneObject timerBox = Box(scene, "TimerBox", canvas, new Vector2(0.5f, 0), new Vector2(180, 64), new Vector2(0, 10), HudColour);
@@ -74,11 +75,15 @@ public static class GameplayInterface
         game.ShotMessageText = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
         shotLabel.SetActive(false);
 
-        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(900, 80), offset: new Vector2(0, -70));
-        Text(tutorial, "", 26, Color.White);
+        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(760, 100), offset: new Vector2(10, -20));
+        Text(tutorial, "", 24, Color.White).RaycastTarget = false;
         var typer = tutorial.AddComponent<TextTyper>();
         typer.LetterPause = 0.03f;
-        typer.Message = "Drag on the right side to look around. Press AIM to zoom and SHOOT to fire.";
+        typer.Message = "Walk with the stick or W A S D and look by dragging on the right or with the mouse. "
+            + "AIM (right button) zooms, SHOOT (left button) fires; Shift runs, Space jumps, C crouches, R reloads, Q changes gun.";
+        var tutorialSound = tutorial.AddComponent<AudioSource>();
+        tutorialSound.Clip = kit.Sounds["Typing"].Clip;
+        tutorialSound.Volume = 0.5f;
         tutorial.SetActive(false);
         game.TutorialText = tutorial;
 

@@ -12,11 +12,10 @@ namespace Wildshot.Content;
 public static class PlayerHud
 {
     private static readonly Color PadColour = new(1, 1, 1, 0.035f);
-    private static readonly Color StickColour = new(1, 1, 1, 0.16f);
-    private static readonly Color KnobColour = new(1, 1, 1, 0.45f);
-    private static readonly Color ButtonColour = new(0.1f, 0.12f, 0.1f, 0.55f);
-    private static readonly Color ShootColour = new(0.75f, 0.16f, 0.12f, 0.7f);
-    private static readonly Color PainColour = new(0.75f, 0.02f, 0.02f, 0.38f);
+    private static readonly Color StickColour = new(1, 1, 1, 0.8f);
+    private static readonly Color KnobColour = new(1, 1, 1, 0.9f);
+    private static readonly Color ShootColour = new(1f, 0.55f, 0.5f);
+    private static readonly Color PainColour = new(1f, 0.2f, 0.2f, 0.9f);
 
     public static void Build(Scene scene, SceneObject canvas, PlayerRig player, ContentKit kit)
     {
@@ -31,31 +30,32 @@ public static class PlayerHud
 
         SceneObject stick = Node(scene, "MoveStick", canvas, new Vector2(0, 1), new Vector2(190, 190), new Vector2(40, -40));
         var stickImage = stick.AddComponent<Image>();
+        stickImage.Sprite = kit.Sprites.GetValueOrDefault("JoystickBase");
         stickImage.Color = StickColour;
-        stickImage.CornerRadius = 95;
-        SceneObject knob = Node(scene, "MoveStickKnob", stick, new Vector2(0.5f, 0.5f), new Vector2(76, 76), Vector2.Zero);
+        SceneObject knob = Node(scene, "MoveStickKnob", stick, new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero);
         var knobImage = knob.AddComponent<Image>();
+        knobImage.Sprite = kit.Sprites.GetValueOrDefault("JoystickKnob");
         knobImage.Color = KnobColour;
-        knobImage.CornerRadius = 38;
         knobImage.RaycastTarget = false;
         var joystick = stick.AddComponent<VirtualAxisInput>();
         joystick.Knob = knob.GetComponent<RectTransform>();
 
-        SceneObject shoot = Button(scene, canvas, kit, "ShootButton", "SHOOT", "Fire", new Vector2(130, 130), new Vector2(-40, -92), ShootColour, 65);
+        SceneObject shoot = Button(scene, canvas, kit, "ShootButton", "SHOOT", "Fire", 124, new Vector2(-48, -100), ShootColour);
         Hold(shoot, controls.ShootTrigger, "Fire1");
-        SceneObject aim = Button(scene, canvas, kit, "AimButton", "AIM", "Aim", new Vector2(104, 76), new Vector2(-196, -146), ButtonColour, 14);
+        SceneObject aim = Button(scene, canvas, kit, "AimButton", "AIM", "Aim", 92, new Vector2(-204, -150), Color.White);
         aim.GetComponent<Button>()!.Clicked += controls.AimTrigger;
         ButtonShortcut.Bind(aim, "Aim");
-        SceneObject reload = Button(scene, canvas, kit, "ReloadButton", "RELOAD", "Reload", new Vector2(104, 58), new Vector2(-40, -238), ButtonColour, 12);
+        SceneObject reload = Button(scene, canvas, kit, "ReloadButton", "RELOAD", "Reload", 76, new Vector2(-60, -262), Color.White);
         Hold(reload, controls.ReloadTrigger, "Reload");
-        SceneObject change = Button(scene, canvas, kit, "ChangeButton", "CHANGE", "SwitchWeapon", new Vector2(104, 58), new Vector2(-156, -238), ButtonColour, 12);
+        SceneObject change = Button(scene, canvas, kit, "ChangeButton", "CHANGE", "SwitchWeapon", 76, new Vector2(-172, -286), Color.White);
         Hold(change, controls.ChangeTrigger, "Change");
-        SceneObject crouch = Button(scene, canvas, kit, "CrouchButton", "CROUCH", "Crouch", new Vector2(104, 58), new Vector2(-356, -92), ButtonColour, 12);
+        SceneObject crouch = Button(scene, canvas, kit, "CrouchButton", "CROUCH", "Crouch", 76, new Vector2(-304, -262), Color.White);
         crouch.GetComponent<Button>()!.Clicked += player.Controller.CrouchCheck;
         ButtonShortcut.Bind(crouch, "Crouch");
 
         SceneObject pain = Node(scene, "PainFlash", canvas, stretch: true);
         var painImage = pain.AddComponent<Image>();
+        painImage.Sprite = kit.Sprites.GetValueOrDefault("PainOverlay");
         painImage.Color = PainColour;
         painImage.RaycastTarget = false;
         pain.SetActive(false);
@@ -77,24 +77,17 @@ public static class PlayerHud
         HeldButtonKey.Bind(buttonObject, key, trigger);
     }
 
+    /// <summary>A round button drawn with the kit's icon, its caption just below it.</summary>
     private static SceneObject Button(Scene scene, SceneObject canvas, ContentKit kit, string name, string caption, string icon,
-        Vector2 size, Vector2 offset, Color colour, float corner)
+        float size, Vector2 offset, Color tint)
     {
-        SceneObject button = Node(scene, name, canvas, new Vector2(1, 1), size, offset);
+        SceneObject button = Node(scene, name, canvas, new Vector2(1, 1), new Vector2(size, size), offset);
         var image = button.AddComponent<Image>();
-        image.Color = colour;
-        image.CornerRadius = corner;
+        image.Sprite = kit.Sprites.GetValueOrDefault(icon + "Icon");
+        image.Color = tint;
+        image.PreserveAspect = true;
         button.AddComponent<Button>();
-        float iconSize = Math.Min(size.Y - 26, 56);
-        if (kit.Sprites.TryGetValue(icon, out Sprite? sprite))
-        {
-            SceneObject iconObject = Node(scene, name + "Icon", button, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(0, -8));
-            var iconImage = iconObject.AddComponent<Image>();
-            iconImage.Sprite = sprite;
-            iconImage.PreserveAspect = true;
-            iconImage.RaycastTarget = false;
-        }
-        SceneObject text = Node(scene, name + "Text", button, new Vector2(0.5f, 1), new Vector2(size.X, 20), new Vector2(0, -4));
+        SceneObject text = Node(scene, name + "Text", button, new Vector2(0.5f, 1), new Vector2(size + 40, 20), new Vector2(0, 20));
         var label = text.AddComponent<Label>();
         label.Content = caption;
         label.FontSize = 15;
