@@ -51,6 +51,7 @@ public sealed partial class PlayerController
         {
             // The object goes at the end of the frame; the rest of this frame still runs.
             dying = true;
+            KeepTheLastView();
             Engine.Remove(Object);
             GameManager.Instance?.GameOver();
         }
@@ -74,6 +75,18 @@ public sealed partial class PlayerController
             HitPoints += RegenerationRate * dt;
         if (HealthText is not null)
             HealthText.Content = HealthDisplay(HitPoints);
+    }
+
+    /// <summary>
+    /// The main camera outlives the player where it stood, without the weapon, so the failure panel
+    /// shows over the last view rather than over nothing.
+    /// </summary>
+    private void KeepTheLastView()
+    {
+        if (MainCamera is not { } camera || !camera.Transform.IsChildOf(Transform))
+            return;
+        WeaponRoot?.SetActive(false);
+        camera.Transform.SetParent(null, keepWorldPose: true);
     }
 
     private void UpdateEnterButton()

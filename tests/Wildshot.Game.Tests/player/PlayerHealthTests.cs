@@ -100,6 +100,8 @@ public class PlayerHealthTests
 
         Assert.True(f.Player.IsRemoved);
         Assert.True(f.Game.GameOverPanel!.ActiveSelf);
+        // The view stays where the player fell.
+        Assert.Same(f.Controller.MainCamera, Camera.Main(f.Host.Engine));
         f.Host.Time.TimeScale = 1;
         f.Host.Step(10);
         Assert.Equal(1, f.Ads.Calls.Count(c => c.StartsWith("ShowInterstitial")));
