@@ -157,7 +157,9 @@ public sealed partial class PlayerController
             {
                 nextJump = now + JumpInterval;
                 moveDirection.Y = JumpSpeed;
-                FootstepSource?.PlayOneShot(JumpClip);
+                // Pausing the footsteps holds a source's one-shots too, and the footsteps pause on every
+                // airborne frame: the jump's first sound goes on the source that is never paused.
+                BodySoundSource?.PlayOneShot(JumpClip);
                 if (crouching)
                     CrouchCheck();
             }

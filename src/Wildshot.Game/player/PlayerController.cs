@@ -34,10 +34,10 @@ public sealed partial class PlayerController : Component
     /// <summary>Pain overlay; its object is shown for <see cref="PainFlashSeconds"/> when hurt.</summary>
     public Widget? PainOverlay;
 
-    /// <summary>Footstep and climbing loops, and the jump sound the moment a jump starts.</summary>
+    /// <summary>Footstep and climbing loops.</summary>
     public AudioSource? FootstepSource;
 
-    /// <summary>Hurt sounds, and the leave-ground and landing sounds.</summary>
+    /// <summary>Hurt sounds, the jump sound (when a jump starts and when the feet leave the ground) and the landing sound.</summary>
     public AudioSource? BodySoundSource;
 
     public AudioClip? WalkLoop;

@@ -225,3 +225,44 @@ public class PlayerMovementTests
         return ceiling;
     }
 }
+
+[Collection(SavedProgressCollection.Name)]
+public class PlayerSoundTests
+{
+    [Theory]
+    [InlineData(false, false, "Walk")]
+    [InlineData(true, false, "Run")]
+    [InlineData(false, true, "Crouch")]
+    public void The_footstep_loop_follows_walking_running_and_crouching(bool run, bool crouch, string loop)
+    {
+        var f = new PlayerFixture().Settle();
+        if (crouch)
+            f.Controller.CrouchCheck();
+        f.Input.SetButton("Fire2", run);
+        f.Input.SetAxis("Vertical", 1);
+        f.Host.StepSeconds(1);
+
+        AudioSource steps = f.Controller.FootstepSource!;
+        Assert.True(steps.IsPlaying);
+        Assert.True(steps.Loop);
+        Assert.Equal(loop, steps.Clip!.Name);
+
+        f.Input.SetAxis("Vertical", 0);
+        f.Host.Step(5);
+        Assert.True(steps.IsPaused);
+    }
+
+    [Fact]
+    public void A_jump_sounds_when_it_starts_and_again_when_the_feet_leave_the_ground()
+    {
+        var f = new PlayerFixture().Settle().PastFirstJumpTime();
+        var voices = (SilentAudioBackend)f.Host.Engine.Audio.Backend;
+        f.Input.SetButton("Jump", true);
+        f.Host.Step();
+        Assert.False(f.Mover.IsGrounded);
+        f.Host.Step(3);
+        int sounding = Enumerable.Range(1, 10_000)
+            .Count(v => voices.GetState(v) is { IsPlaying: true } s && ReferenceEquals(s.Clip, PlayerFixture.Jump));
+        Assert.Equal(2, sounding);
+    }
+}
