@@ -11,12 +11,15 @@ namespace Wildshot.Content;
 /// </summary>
 public sealed class GameplayRig
 {
-    private GameplayRig(GameManager game, TimerController timer, WeaponRig weapons)
+    private GameplayRig(GameManager game, TimerController timer, PlayerRig player, WeaponRig weapons)
     {
         Game = game;
         Timer = timer;
+        Player = player;
         Weapons = weapons;
     }
+
+    public PlayerRig Player { get; }
 
     public GameManager Game { get; }
 
@@ -44,21 +47,14 @@ public sealed class GameplayRig
         var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
         scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
 
-        SceneObject player = scene.CreateObject("Player");
-        player.Tag = "Player";
-        SceneObject camera = scene.CreateObject("PlayerCamera", player);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(0, GameplayScene.EyeHeight, 0);
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 60;
-        view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
-        SceneObject weapons = scene.CreateObject("Weapons", camera);
-        WeaponRig weaponRig = WeaponRig.Build(scene, kit, player, camera, weapons);
+        PlayerRig playerRig = PlayerRig.Build(scene, kit);
+        SceneObject player = playerRig.Player;
+        WeaponRig weaponRig = WeaponRig.Build(scene, kit, player, playerRig.PlayerCamera, playerRig.WeaponRoot);
         game.Player = player.Transform;
         game.PlayerTransform = player.Transform;
-        game.PlayerCamera = camera;
+        game.PlayerCamera = playerRig.PlayerCamera;
         game.FirstPersonController = player;
-        game.PlayerCameras = [view];
+        game.PlayerCameras = [playerRig.MainCamera];
         game.Weapons = weaponRig.Guns;
 
         VehicleModel jeepModel = kit.Vehicle("Jeep");
@@ -79,6 +75,7 @@ public sealed class GameplayRig
         game.JeepExitPoint = exitPoint.Transform;
         game.VehicleCamera = chaseCamera;
 
-        return new GameplayRig(game, timer, weaponRig);
+        playerRig.Controller.Jeep = jeep.Transform;
+        return new GameplayRig(game, timer, playerRig, weaponRig);
     }
 }

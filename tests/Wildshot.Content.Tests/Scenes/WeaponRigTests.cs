@@ -77,7 +77,7 @@ public class WeaponRigTests
         SceneObject player = host.Engine.FindWithTag("Player")!;
         WeaponSelector inventory = player.GetComponent<WeaponSelector>()!;
         Assert.Equal(Kit.Guns.Select(g => g.Name), inventory.Weapons.Select(w => w.Name));
-        Assert.All(inventory.Weapons, w => Assert.Equal("Weapons", w.Parent!.Name));
+        Assert.All(inventory.Weapons, w => Assert.Equal("WeaponRoot", w.Parent!.Name));
         Assert.Equal([3], Enumerable.Range(0, 5).Where(i => inventory.Weapons[i].ActiveSelf));
         Assert.Same(inventory.Weapons, GameManager.Instance!.Weapons);
 
