@@ -59,23 +59,7 @@ public sealed class GameplayRig
         game.PlayerCameras = [view];
         game.Weapons = [rifle];
 
-        VehicleModel jeepModel = kit.Vehicle("Jeep");
-        SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
-        jeep.Name = "Jeep";
-        SceneObject driver = jeep.Transform.Find("Body/Driver")?.Object ?? scene.CreateObject("Driver", jeep);
-        driver.SetActive(false);
-        SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
-        exitPoint.Transform.LocalPosition = new Vector3(-2.2f, 0, 0);
-        SceneObject chaseCamera = scene.CreateObject("VehicleCamera", jeep);
-        chaseCamera.Transform.LocalPosition = new Vector3(0, 3.5f, -8);
-        chaseCamera.AddComponent<Camera>();
-        chaseCamera.SetActive(false);
-        // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
-        game.JeepBody = jeep.GetComponent<RigidBody>();
-        game.Jeep = jeep.Transform;
-        game.JeepDriver = driver;
-        game.JeepExitPoint = exitPoint.Transform;
-        game.VehicleCamera = chaseCamera;
+        JeepRig.Build(scene, kit, game, player);
 
         return new GameplayRig(game, timer);
     }
