@@ -45,7 +45,7 @@ internal static class JeepBenchmark
 
         Console.WriteLine($"level 17 frame, jeep standing: {Stats(standing)}");
         Console.WriteLine($"level 17 frame, jeep driving:  {Stats(driving)}");
-        // Frames over budget are where the jeep reaches ground whose collision tiles are built on first visit.
+        // The slowest driven frames are where the bumper scrapes the ground in a dip.
         Console.WriteLine($"driven frames over 1 ms: {driving.Count(t => t > 1)} of {Frames}; slowest: {string.Join(", ", driving.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(5).Select(p => $"#{p.i} {p.t:0.0} ms"))}");
         Console.WriteLine($"jeep after {Frames} driven frames: speed {rig.ForwardSpeed:0.0} m/s, upright {rig.Transform.Up.Y:0.00}, wheels grounded {rig.Wheels.Count(w => w.Grounded)}/4; errors logged {host.Log.Count(LogLevel.Error)}");
     }

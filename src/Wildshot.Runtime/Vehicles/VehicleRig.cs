@@ -175,12 +175,21 @@ public sealed class VehicleRig : Component
             return;
         if (IsDriven)
         {
-            if (!EngineSound.IsPlaying)
+            // The engine falls silent while the game is held (pause, panels) and runs on after.
+            if (Time.TimeScale <= 0)
+            {
+                if (EngineSound.IsPlaying)
+                    EngineSound.Pause();
+                return;
+            }
+            if (EngineSound.IsPaused)
+                EngineSound.UnPause();
+            else if (!EngineSound.IsPlaying)
                 EngineSound.Play();
             float share = Math.Clamp(MathF.Abs(ForwardSpeed) / MaxSpeed, 0, 1);
             EngineSound.Pitch = IdlePitch + (TopSpeedPitch - IdlePitch) * share + 0.15f * MathF.Abs(Throttle);
         }
-        else if (EngineSound.IsPlaying)
+        else if (EngineSound.IsPlaying || EngineSound.IsPaused)
             EngineSound.Stop();
     }
 

@@ -134,6 +134,34 @@ public class VehicleRigTests
         Assert.InRange(Yaw(rig), -60f - 5, -35f);
     }
 
+    [Fact]
+    public void Engine_sound_rises_with_speed_holds_at_a_pause_and_stops_when_the_vehicle_is_held()
+    {
+        (HeadlessHost host, VehicleRig rig) = Drive(s => FlatTerrain(s, 300), new Vector3(0, 0.5f, -100));
+        var engine = rig.Object.AddComponent<AudioSource>();
+        engine.Clip = AudioClip.FromSamples("Engine", new float[AudioClip.DefaultSampleRate]);
+        engine.Loop = true;
+        rig.EngineSound = engine;
+        host.StepSeconds(1);
+        Assert.True(engine.IsPlaying);
+        float idle = engine.Pitch;
+
+        host.Input.SetAxis("Vertical", 1);
+        host.StepSeconds(4);
+        Assert.True(engine.Pitch > idle + 0.5f, $"pitch {engine.Pitch} at {rig.ForwardSpeed} m/s against {idle} at rest");
+
+        host.Time.TimeScale = 0;
+        host.Step(3);
+        Assert.True(engine.IsPaused);
+        host.Time.TimeScale = 1;
+        host.Step(3);
+        Assert.True(engine.IsPlaying);
+
+        rig.Body!.IsKinematic = true;
+        host.Step();
+        Assert.False(engine.IsPlaying);
+    }
+
     private static float Yaw(VehicleRig rig) => MathF.Atan2(rig.Transform.Forward.X, rig.Transform.Forward.Z) * 180 / MathF.PI;
 
     private static float Wrap(float degrees) => degrees > 180 ? degrees - 360 : degrees < -180 ? degrees + 360 : degrees;
