@@ -3,6 +3,7 @@ using Wildshot.Runtime;
 
 namespace Wildshot.Game.Tests;
 
+[Collection(SavedProgressCollection.Name)]
 public class JeepTests
 {
     private const string SceneName = "JeepLevel";
