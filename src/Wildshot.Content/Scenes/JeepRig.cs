@@ -49,6 +49,8 @@ public static class JeepRig
         engine.Loop = true;
         engine.Volume = 0.5f;
         rig.EngineSound = engine;
+        // On foot the radar shows where the jeep was left.
+        jeep.AddComponent<RadarBlip>().Kind = RadarBlipKind.Vehicle;
 
         SceneObject chase = scene.CreateObject(CameraName);
         chase.Tag = Camera.MainCameraTag;

@@ -17,6 +17,7 @@ internal sealed class InstrumentRenderer
     private static readonly Raylib_cs.Color CreatureBlip = new(240, 200, 60, 255);
     private static readonly Raylib_cs.Color EnemyBlip = new(230, 60, 45, 255);
     private static readonly Raylib_cs.Color PickupBlip = new(80, 200, 240, 255);
+    private static readonly Raylib_cs.Color VehicleBlip = new(60, 130, 235, 255);
     private static readonly Raylib_cs.Color BlipEdge = new(0, 0, 0, 160);
     private static readonly Raylib_cs.Color Arrow = new(245, 235, 90, 255);
     private static readonly Raylib_cs.Color Ticks = new(235, 235, 225, 230);
@@ -37,7 +38,8 @@ internal sealed class InstrumentRenderer
         float dot = MathF.Max(2.5f, 4.5f * scale);
         foreach (RadarBlip blip in RadarBlip.Active)
         {
-            if (!radar.TryPlace(blip.Transform.Position, out Vector2 disc))
+            // The followed object is the arrow in the middle, not a blip.
+            if (blip.Transform == radar.Target || !radar.TryPlace(blip.Transform.Position, out Vector2 disc))
                 continue;
             // North up: east to the right, north to the top of the screen.
             var at = centre + new Vector2(disc.X, -disc.Y) * (radius - dot);
@@ -46,6 +48,7 @@ internal sealed class InstrumentRenderer
             {
                 RadarBlipKind.Enemy => EnemyBlip,
                 RadarBlipKind.Pickup => PickupBlip,
+                RadarBlipKind.Vehicle => VehicleBlip,
                 _ => CreatureBlip,
             });
         }
