@@ -17,8 +17,8 @@ public static class JeepRig
     /// <summary>The suspension mounts stand this high above the wheel centres at rest.</summary>
     private const float MountHeight = 0.22f;
 
-    /// <summary>Where the driver steps out: beside the driver's door, a little above the jeep's floor line.</summary>
-    public static readonly Vector3 ExitPoint = new(-2.2f, 0.4f, 0);
+    /// <summary>Where the driver steps out: beside the driver's door, in the jeep's heading.</summary>
+    public static readonly Vector3 ExitPoint = new(-2.2f, 0, 0);
 
     /// <summary>Builds the jeep and links it to the level controller; the player is the object walking about.</summary>
     public static VehicleRig Build(Scene scene, ContentKit kit, GameManager game, SceneObject player)
@@ -28,8 +28,11 @@ public static class JeepRig
         jeep.Name = JeepName;
         SceneObject driver = jeep.Transform.Find("Body/Driver")?.Object ?? scene.CreateObject("Driver", jeep);
         driver.SetActive(false);
-        SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
-        exitPoint.Transform.LocalPosition = ExitPoint;
+        // The exit point follows the jeep's heading and rests on the ground, whatever the jeep's tilt.
+        SceneObject exitPoint = scene.CreateObject("JeepExit");
+        var exit = exitPoint.AddComponent<VehicleExitPoint>();
+        exit.Vehicle = jeep.Transform;
+        exit.Offset = ExitPoint;
 
         // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
         RigidBody body = jeep.GetComponent<RigidBody>()!;

@@ -162,6 +162,35 @@ public class VehicleRigTests
         Assert.False(engine.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]     // upright on level ground
+    [InlineData(90f, 0f)]    // on its left side: the door side faces the ground
+    [InlineData(180f, 0f)]   // on its roof
+    [InlineData(0f, 0.4f)]   // the ground rises to the left
+    public void Exit_point_lies_beside_the_driver_door_on_the_ground_whatever_the_tilt(float rollDegrees, float sideRise)
+    {
+        HeadlessHost host = Host();
+        VehicleExitPoint exit = null!;
+        TerrainCollider ground = null!;
+        Quaternion heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Quaternion roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rollDegrees * MathF.PI / 180);
+        host.Start(scene =>
+        {
+            // Facing +x, the driver's door (left) looks to +z.
+            ground = Terrain(scene, 33, 1, (_, z) => Math.Max(0, z) * sideRise, new Vector3(-16, 0, -16));
+            VehicleRig rig = Vehicle(scene, new Vector3(0, 1, 0), heading * roll);
+            rig.Object.GetComponent<RigidBody>()!.IsKinematic = true;
+            exit = scene.CreateObject("Exit").AddComponent<VehicleExitPoint>();
+            exit.Vehicle = rig.Transform;
+        });
+        host.Step();
+
+        Vector3 spot = exit.Transform.Position;
+        Assert.Equal(0, spot.X, 2);
+        Assert.Equal(2.2f, spot.Z, 2);
+        Assert.Equal(ground.SampleHeight(spot.X, spot.Z) + exit.Clearance, spot.Y, 2);
+    }
+
     private static float Yaw(VehicleRig rig) => MathF.Atan2(rig.Transform.Forward.X, rig.Transform.Forward.Z) * 180 / MathF.PI;
 
     private static float Wrap(float degrees) => degrees > 180 ? degrees - 360 : degrees < -180 ? degrees + 360 : degrees;
