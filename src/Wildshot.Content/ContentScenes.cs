@@ -13,6 +13,7 @@ public static class ContentScenes
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
         GalleryScene.Register(engine.Scenes);
         GameplayScene.Register(engine);
+        ShotRangeScene.Register(engine.Scenes);
         GameServices.Install(engine);
     }
 }

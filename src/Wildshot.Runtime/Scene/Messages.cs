@@ -69,7 +69,7 @@ internal static class Messages
     private static MethodInfo[] Find((Type Type, string Name) key)
     {
         return key.Type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(m => m.Name == key.Name && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
+            .Where(m => string.Equals(m.Name, key.Name, StringComparison.OrdinalIgnoreCase) && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
             .OrderByDescending(m => m.GetParameters().Length)
             .ToArray();
     }
