@@ -59,6 +59,10 @@ public static class JeepRig
         chase.Tag = Camera.MainCameraTag;
         var view = chase.AddComponent<Camera>();
         view.FieldOfView = 60;
+        // Night vision tints the chase view as it does the player's own.
+        if (game.PlayerCameras.FirstOrDefault() is { } playerView)
+            view.BackgroundColor = playerView.BackgroundColor;
+        game.PlayerCameras = [.. game.PlayerCameras, view];
         chase.AddComponent<ChaseCamera>().Target = jeep.Transform;
         chase.SetActive(false);
 
