@@ -18,8 +18,10 @@ namespace Wildshot.Runtime;
 /// </summary>
 public sealed class VehicleRig : Component
 {
-    // Layers the wheels never stand on: the player, the weapon view, rays-ignored objects and water.
-    private const int IgnoredLayers = (1 << Layers.Player) | (1 << Layers.Weapon) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << Layers.UI);
+    // Layers the wheels never stand on: the player, creatures (the chassis meets them instead), the
+    // weapon view, rays-ignored objects and water.
+    private const int IgnoredLayers = (1 << Layers.Player) | (1 << Layers.Creature) | (1 << Layers.Weapon)
+        | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << Layers.UI);
 
     // Below this the chassis counts as on its side or roof (the y part of its up direction).
     private const float UprightLimit = 0.3f;
