@@ -47,6 +47,7 @@ public static class JeepRig
             Transform spinner = front ? pivot.Find("Wheel" + corner)! : pivot;
             rig.AddWheel(pivot.LocalPosition + new Vector3(0, MountHeight, 0), steers: front, driven: true, pivot, spinner);
         }
+        rig.SteeringWheel = jeep.Transform.Find("Body/SteeringWheel");
         var engine = jeep.AddComponent<AudioSource>();
         engine.Clip = JeepSounds.EngineLoop.Clip;
         engine.Loop = true;

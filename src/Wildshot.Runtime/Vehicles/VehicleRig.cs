@@ -43,6 +43,8 @@ public sealed class VehicleRig : Component
 
     private readonly List<VehicleWheel> _wheels = new();
     private float _tippedSeconds;
+    private Transform? _steeringWheel;
+    private Quaternion _steeringWheelRest = Quaternion.Identity;
 
     public RigidBody? Body { get; set; }
 
@@ -92,6 +94,20 @@ public sealed class VehicleRig : Component
 
     /// <summary>Seconds on its side or roof, slow, before the vehicle rights itself.</summary>
     public float RightingSeconds { get; set; } = 3f;
+
+    /// <summary>The steering wheel in the cab (optional), turned about its own z axis with the front wheels.</summary>
+    public Transform? SteeringWheel
+    {
+        get => _steeringWheel;
+        set
+        {
+            _steeringWheel = value;
+            _steeringWheelRest = value?.LocalRotation ?? Quaternion.Identity;
+        }
+    }
+
+    /// <summary>Degrees the steering wheel turns per degree of wheel lock.</summary>
+    public float SteeringWheelRatio { get; set; } = 3.6f;
 
     /// <summary>Engine sound whose pitch rises with speed; it plays while the vehicle is driven.</summary>
     public AudioSource? EngineSound { get; set; }
@@ -319,6 +335,9 @@ public sealed class VehicleRig : Component
     {
         float dt = Time.DeltaTime;
         Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathF.PI / 180f);
+        // Turning right winds the wheel clockwise as the driver sees it.
+        if (_steeringWheel is not null)
+            _steeringWheel.LocalRotation = _steeringWheelRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -SteerAngle * SteeringWheelRatio * MathF.PI / 180f);
         foreach (VehicleWheel wheel in _wheels)
         {
             float drop = wheel.Grounded ? SuspensionLength + WheelRadius - wheel.Compression - WheelRadius : SuspensionLength;
