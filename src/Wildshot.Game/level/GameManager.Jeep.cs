@@ -17,6 +17,8 @@ public sealed partial class GameManager
     /// <summary>From walking to driving: the chase view and the pedals take over and physics drives the jeep.</summary>
     public void EnterJeep()
     {
+        // Entered before it settled: the set-up's hold must not freeze the jeep under its driver.
+        CancelCall(nameof(JeepStop));
         PlayerCamera?.SetActive(false);
         VehicleCamera?.SetActive(true);
         JeepControl?.SetActive(true);

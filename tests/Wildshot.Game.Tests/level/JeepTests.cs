@@ -179,6 +179,21 @@ public class JeepTests
         Assert.False(_game.JeepBody.IsKinematic);
     }
 
+    [Fact]
+    public void Entering_before_the_jeep_has_settled_keeps_it_driven_when_the_settling_time_is_up()
+    {
+        _level.Engine.LoadSceneImmediately(SceneName);
+        Assert.True(_level.Host.StepUntil(() => _level.Showing("OKButton"), 1000));
+        _level.Find("OKButton").GetComponent<Button>()!.Click();
+        _level.Host.Step();
+        Assert.True(_game.IsCallPending(nameof(GameManager.JeepStop)));
+        _game.EnterJeep();
+        _level.Host.StepSeconds(GameManager.JeepSettleSeconds + 1);
+
+        Assert.False(_game.JeepBody!.IsKinematic);
+        Assert.True(_game.ExitButton!.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(4.99f, true)]
