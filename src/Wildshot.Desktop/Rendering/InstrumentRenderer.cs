@@ -105,11 +105,10 @@ internal sealed class InstrumentRenderer
 
     private static void Arrowhead(Vector2 centre, Vector2 forward, Vector2 right, float length, Raylib_cs.Color colour)
     {
-        Vector2 tip = centre + forward * length;
-        Vector2 back = centre - forward * length * 0.6f;
-        Vector2 notch = centre - forward * length * 0.2f;
-        Triangle(tip, back - right * length * 0.55f, notch, colour);
-        Triangle(tip, notch, back + right * length * 0.55f, colour);
+        // A slim pointer: its sharp end reads as the heading even a few pixels across.
+        Vector2 tip = centre + forward * length * 1.1f;
+        Vector2 back = centre - forward * length * 0.7f;
+        Triangle(tip, back - right * length * 0.5f, back + right * length * 0.5f, colour);
     }
 
     private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color colour)
