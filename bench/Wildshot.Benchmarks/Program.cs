@@ -15,6 +15,7 @@ public static class Program
         ["physics"] = ("a busy level's physics step, ray casts, terrain and navigation builds", PhysicsBenchmark.Run),
         ["shot"] = ("the ray-cast shot's aim check and shots in the level scene, and the heap after their effects", ShotBenchmark.Run),
         ["projectiles"] = ("100 travelling bullets among 40 creatures: frame cost with and without them", ProjectileBenchmark.Run),
+        ["jeep"] = ("level frames with the jeep standing and driving", JeepBenchmark.Run),
     };
 
     public static int Main(string[] args)

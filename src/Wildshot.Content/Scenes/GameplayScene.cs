@@ -17,8 +17,8 @@ public static class GameplayScene
     /// <summary>Eye height of the player's camera above the player's feet.</summary>
     public const float EyeHeight = 1.7f;
 
-    /// <summary>The jeep's start: this far to the player's right, dropped from this height to settle.</summary>
-    public const float JeepSideOffset = 7f;
+    /// <summary>The jeep's start: this far to the player's right (within reach to get in), dropped from this height to settle.</summary>
+    public const float JeepSideOffset = 4f;
     public const float JeepDropHeight = 1.5f;
 
     /// <summary>
