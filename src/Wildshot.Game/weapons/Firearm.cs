@@ -154,6 +154,21 @@ public abstract class Firearm : Weapon
         Magazine?.SetActive(true);
     }
 
+    /// <summary>
+    /// An empty clip fires nothing, even while the reserve holds cartridges that a refused reload has
+    /// not brought in yet (a gun run dry once, or a reload turned down this frame): the trigger
+    /// clicks and asks for a reload instead of sending a shot the clip does not hold.
+    /// </summary>
+    protected bool RefuseEmptyClip()
+    {
+        if (CurrentAmmo > 0)
+            return false;
+        if (!WeaponAudioPlaying)
+            PlayEmptyClick();
+        Reload();
+        return true;
+    }
+
     /// <summary>The reload button asks for a reload when the clip is not full and the reserve has cartridges.</summary>
     protected void ReloadButtonRule()
     {

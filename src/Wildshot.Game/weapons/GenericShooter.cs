@@ -137,6 +137,8 @@ public sealed class GenericShooter : Firearm
         FireDelay = 0;
         if (ClipPlaying)
             return;
+        if (RefuseEmptyClip())
+            return;
         Kickback();
         CameraController?.DoRecoil(Recoil);
         FinalShot.StopAimedCreature();

@@ -126,7 +126,7 @@ public sealed class SniperRifle : Firearm
     public override void Fire()
     {
         FireDelay = 0;
-        if (!ClipPlaying)
+        if (!ClipPlaying && !RefuseEmptyClip())
             StartSequence(FireSequence());
         if (CurrentAmmo <= 0)
             Reload();

@@ -1,0 +1,124 @@
+using Wildshot.Runtime;
+
+namespace Wildshot.Game.Tests;
+
+[Collection(SavedProgressCollection.Name)]
+public sealed class WeaponRulesTests
+{
+    [Theory]
+    [InlineData(20, 5, 30, 20, 10)]
+    [InlineData(20, 0, 8, 8, 0)]
+    [InlineData(20, 3, 8, 8, 0)]
+    [InlineData(20, -1, 8, 21, 0)]
+    [InlineData(1, 0, 15, 1, 14)]
+    [InlineData(4, 2, 4, 4, 0)]
+    public void The_refill_pays_a_whole_clip_from_the_reserve_and_discards_what_was_left(int clipSize, int left, int reserve, int clip, int newReserve)
+    {
+        Assert.Equal((clip, newReserve), Weapon.Refill(clipSize, left, reserve));
+    }
+
+    [Theory]
+    [InlineData(true, 4, 5, true)]
+    [InlineData(true, 3, 5, false)]
+    [InlineData(false, 4, 5, false)]
+    public void Only_an_aimed_shot_one_kill_short_of_the_target_stops_the_creature(bool detected, int kills, int target, bool stopped)
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<GenericShooter>());
+        SceneObject deer = f.Engine.CreateObject("Deer");
+        var ai = deer.AddComponent<CreatureAI>();
+        SceneObject heart = f.Engine.CreateObject("Heart", deer);
+        f.Game.EnemyObject = heart;
+        GameManager.IsEnemyDetected = detected;
+        f.Game.Kills = kills;
+        f.Game.TotalKills = target;
+        Assert.Equal(stopped, FinalShot.IsFinalShot);
+        Assert.Equal(stopped ? ai : null, FinalShot.StopAimedCreature());
+    }
+
+    [Fact]
+    public void The_rifle_stops_the_creature_for_a_bullet_but_never_for_its_last_cartridge()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>(), w => w.CurrentAmmo = 2);
+        CreatureAI first = f.Engine.CreateObject("Stag").AddComponent<CreatureAI>();
+        CreatureAI second = f.Engine.CreateObject("Doe").AddComponent<CreatureAI>();
+        f.Game.EnemyObject = first.Object;
+        f.Game.Kills = WeaponFixture.KillTarget - 1;
+        f.ReadyToFire();
+        GameManager.IsEnemyDetected = true;
+        f.Weapon.Fire();
+        Assert.Same(first, FinalShot.LastStopped);
+        Assert.Equal(1, f.Projectiles);
+
+        f.Game.EnemyObject = second.Object;
+        f.ReadyToFire();
+        f.Weapon.Fire();
+        Assert.Equal(1, f.Shot.ShotsFired);
+        Assert.Same(first, FinalShot.LastStopped);
+    }
+
+    [Fact]
+    public void A_grenade_needs_grenades_and_a_second_of_rest_and_melee_waits_for_the_arms()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>());
+        f.ReadyToFire();
+        f.Host.StepSeconds(0.3f);
+        f.Inventory.Grenades = 0;
+        f.Host.Input.SetButton("ThrowGrenade", true);
+        f.Host.Step(5);
+        Assert.Equal(0, f.GrenadeArms.Throws);
+
+        f.Inventory.Grenades = 2;
+        f.Host.Step();
+        Assert.Equal(1, f.GrenadeArms.Throws);
+        Assert.True(f.Weapon.Retract);
+        Assert.False(f.Weapon.CanFire);
+        Assert.True(f.GrenadeArms.Object.ActiveSelf);
+        f.Host.Input.SetButton("ThrowGrenade", false);
+        float turn = f.SecondsUntil(() => !f.Weapon.Retract);
+        Assert.InRange(turn, WeaponFixture.ThrowLength - 0.05f, WeaponFixture.ThrowLength + 0.05f);
+        Assert.False(f.GrenadeArms.Object.ActiveSelf);
+
+        // Within a second of the last throw a second grenade is ignored; afterwards it goes.
+        f.Host.Input.SetButton("ThrowGrenade", true);
+        f.Host.Step();
+        Assert.Equal(1, f.GrenadeArms.Throws);
+        f.SecondsUntil(() => f.GrenadeArms.Throws == 2, 1);
+        f.Host.Input.SetButton("ThrowGrenade", false);
+        f.SecondsUntil(() => !f.Weapon.Retract);
+
+        f.ReadyToFire();
+        f.Host.Input.SetButton("Melee", true);
+        f.Host.Step(10);
+        Assert.Equal(1, f.MeleeArms.Melees);
+        Assert.True(f.MeleeArms.Object.ActiveSelf);
+        float melee = f.SecondsUntil(() => !f.MeleeArms.Object.ActiveSelf);
+        Assert.InRange(melee, WeaponFixture.MeleeLength - 10 / 60f - 0.05f, WeaponFixture.MeleeLength);
+    }
+
+    [Fact]
+    public void The_crosshair_hides_while_aiming_reloading_running_and_retracted()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<GenericShooter>());
+        f.ReadyToFire();
+        Assert.True(f.Crosshair.ActiveSelf);
+        InputControls.AimOn = true;
+        f.Host.Step(2);
+        Assert.False(f.Crosshair.ActiveSelf);
+        InputControls.AimOn = false;
+        f.Host.Step(2);
+        Assert.True(f.Crosshair.ActiveSelf);
+        f.Player.Running = true;
+        f.Host.Step();
+        Assert.False(f.Crosshair.ActiveSelf);
+        f.Player.Running = false;
+        f.Weapon.Retract = true;
+        f.Host.Step();
+        Assert.False(f.Crosshair.ActiveSelf);
+        f.Weapon.Retract = false;
+        f.Weapon.CurrentAmmo = 3;
+        InputControls.ReloadHeld = true;
+        f.Host.Step();
+        Assert.True(f.Weapon.IsReloading);
+        Assert.False(f.Crosshair.ActiveSelf);
+    }
+}
