@@ -44,6 +44,9 @@ public abstract class Weapon : Component
     public AudioClip? ReadySound;
     public AudioClip? ReloadSound;
 
+    /// <summary>Played as the gun is put away ("doRetract"), when set.</summary>
+    public AudioClip? HideSound;
+
     /// <summary>Camera recoil strength of the next shot.</summary>
     public float Recoil = 5;
 
@@ -124,7 +127,12 @@ public abstract class Weapon : Component
     }
 
     /// <summary>"doRetract": the hide clip; the inventory deactivates the gun shortly after.</summary>
-    public void DoRetract() => Clips?.Play(HideClip);
+    public void DoRetract()
+    {
+        Clips?.Play(HideClip);
+        if (HideSound is not null)
+            WeaponAudio?.PlayOneShot(HideSound);
+    }
 
     /// <summary>"doNormal": the gun has just been shown.</summary>
     public void DoNormal() => MakeReady();
