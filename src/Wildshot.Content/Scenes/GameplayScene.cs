@@ -145,6 +145,7 @@ public static class GameplayScene
         game.NightVisionAmbientColor = new Color(0.15f, 0.75f, 0.2f);
 
         GameplayInterface.Build(scene, rig);
+        GunRigs.BuildInto(scene, kit, game);
         yield return 1f;
     }
 }

@@ -43,13 +43,16 @@ public sealed class GunRigLinks
 /// scoped rifle, assault rifle, shotgun, crossbow, rocket launcher). The component sits on the gun's
 /// root, which the pose easing moves; the kit's clips play on the "Rig" child.
 /// </summary>
-public static class GunRigs
+public static partial class GunRigs
 {
     /// <summary>Name of the node ahead of the firing point where projectiles appear.</summary>
     public const string ProjectileStartName = "ProjectileStart";
 
     /// <summary>How far ahead of the eye projectiles appear, so the first frames of flight are seen.</summary>
     public static readonly Vector3 ProjectileStartOffset = new(0, -0.04f, 0.6f);
+
+    /// <summary>Field of view the weapon camera draws the held gun with, outside aiming.</summary>
+    public const float WeaponViewFieldOfView = 55;
 
     /// <summary>Each gun's own values: what makes it handle differently.</summary>
     public sealed record GunSettings(
@@ -60,21 +63,21 @@ public static class GunRigs
     /// <summary>The values per gun index.</summary>
     public static readonly GunSettings[] Settings =
     {
-        // Scoped rifle: five rounds, a tight scope, slow deliberate pose moves.
-        new(5, 1.4f, new(0.13f, -0.15f, 0.22f), new(0, -0.11f, 0.1f), new(0.06f, -0.2f, 0.12f), -30,
-            40, 18, 0.08f, 0.005f, 120, 300, 1, 0.25f, true, 20, true),
+        // Scoped rifle: five rounds, a tight scope, slow deliberate pose moves. Scoped guns aim low: the scope view replaces the sights.
+        new(5, 1.4f, new(0.16f, -0.17f, 0.4f), new(0.06f, -0.26f, 0.3f), new(0.1f, -0.24f, 0.3f), -30,
+            40, 40, 0.08f, 0.005f, 120, 300, 1, 0.25f, true, 20, true),
         // Assault rifle: thirty rounds, quick handling, a short fire clip for rapid shots.
-        new(30, 2.2f, new(0.12f, -0.14f, 0.24f), new(0, -0.09f, 0.16f), new(0.05f, -0.18f, 0.14f), -35,
-            50, 24, 0.05f, 0.015f, 40, 150, 1.1f, 0.02f, true, 30, true),
+        new(30, 2.2f, new(0.15f, -0.16f, 0.42f), new(0.06f, -0.24f, 0.32f), new(0.1f, -0.22f, 0.32f), -35,
+            50, 44, 0.05f, 0.015f, 40, 150, 1.1f, 0.02f, true, 30, true),
         // Shotgun: six shells, a long pump in every fire clip, no scope.
-        new(6, 1.8f, new(0.12f, -0.15f, 0.2f), new(0, -0.1f, 0.14f), new(0.05f, -0.2f, 0.12f), -35,
-            55, 26, 0.1f, 0.06f, 90, 40, 1, 0.45f, false, 20, true),
+        new(6, 1.8f, new(0.15f, -0.17f, 0.4f), new(0, -0.068f, 0.3f), new(0.1f, -0.24f, 0.3f), -35,
+            55, 46, 0.1f, 0.06f, 90, 40, 1, 0.45f, false, 20, true),
         // Crossbow: one bolt at a time, nothing ejected.
-        new(1, 1.2f, new(0.1f, -0.14f, 0.18f), new(0, -0.09f, 0.12f), new(0.05f, -0.2f, 0.1f), -30,
-            48, 24, 0.05f, 0.02f, 0, 0, 1.1f, 0, false, 20, false),
+        new(1, 1.2f, new(0.14f, -0.16f, 0.36f), new(0.02f, -0.13f, 0.28f), new(0.1f, -0.22f, 0.28f), -30,
+            48, 44, 0.05f, 0.02f, 0, 0, 1.1f, 0, false, 20, false),
         // Rocket launcher: one rocket, heavy and slow, a sighting scope, nothing ejected.
-        new(1, 0.9f, new(0.16f, -0.2f, 0.15f), new(0.02f, -0.16f, 0.1f), new(0.08f, -0.25f, 0.1f), -20,
-            50, 26, 0.05f, 0.02f, 0, 0, 1, 0, true, 35, false),
+        new(1, 0.9f, new(0.2f, -0.22f, 0.32f), new(0.1f, -0.3f, 0.22f), new(0.14f, -0.28f, 0.22f), -20,
+            50, 46, 0.05f, 0.02f, 0, 0, 1, 0, true, 35, false),
     };
 
     /// <summary>Adds and sets up the weapon component of the kit gun <paramref name="gun"/> (a copy of gun <paramref name="index"/>).</summary>
@@ -103,6 +106,7 @@ public static class GunRigs
         weapon.RunYRotation = values.RunYRotation;
         weapon.AimFieldOfView = values.AimFieldOfView;
         weapon.WeaponAimFieldOfView = values.WeaponAimFieldOfView;
+        weapon.WeaponNormalFieldOfView = WeaponViewFieldOfView;
         gun.Transform.LocalPosition = values.NormalPosition;
 
         weapon.WeaponAudio = gun.AddComponent<AudioSource>();
