@@ -67,6 +67,20 @@ public abstract class Firearm : Weapon
         Shot = RayFirer?.GetComponent<RaycastShot>();
     }
 
+    /// <summary>
+    /// A gun put away while scoped (a weapon switch, the level's end) takes its scope view down, so
+    /// the next gun, which may have no scope of its own, does not inherit a switched-off main camera.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!IsScoped)
+            return;
+        ScopeCamera!.Object.SetActive(false);
+        ScopeReticle?.SetActive(false);
+        SetSlider(false);
+        SetMainCamera(true);
+    }
+
     protected void HandSettingsToShot()
     {
         Shot ??= RayFirer?.GetComponent<RaycastShot>();

@@ -121,4 +121,50 @@ public sealed class WeaponRulesTests
         Assert.True(f.Weapon.IsReloading);
         Assert.False(f.Crosshair.ActiveSelf);
     }
+
+    [Fact]
+    public void A_scoped_gun_put_away_gives_the_main_view_back()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>());
+        InputControls.AimOn = true;
+        f.Host.Step(2);
+        Assert.False(f.MainCamera.Enabled);
+        f.Weapon.Object.SetActive(false);
+        Assert.True(f.MainCamera.Enabled);
+        Assert.False(f.ScopeCamera!.Object.ActiveSelf);
+        Assert.False(f.Reticle.ActiveSelf);
+        Assert.False(f.Slider.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_last_cartridge_damages_what_the_firing_point_faces()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>(), w => w.CurrentAmmo = 1);
+        SceneObject target = f.Engine.CreateObject("Target");
+        target.Transform.Position = new System.Numerics.Vector3(0, 1.75f, 20);
+        target.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(4, 4, 1);
+        var receiver = target.AddComponent<DamageReceiver>();
+        f.Host.Step();
+        f.ReadyToFire();
+        f.Weapon.Fire();
+        Assert.Equal(1, receiver.Hits);
+        Assert.Equal(((Firearm)f.Weapon).Damage, receiver.Taken);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1)]
+    [InlineData(3f, 0)]
+    public void A_melee_strike_damages_only_what_is_within_reach(float distance, int hits)
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>());
+        SceneObject target = f.Engine.CreateObject("Post");
+        target.Transform.Position = new System.Numerics.Vector3(0, 1.75f, distance);
+        target.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1, 1, 0.2f);
+        var receiver = target.AddComponent<DamageReceiver>();
+        var strike = f.MeleeArms.Object.AddComponent<MeleeStrike>();
+        f.Host.Step();
+        strike.Melee();
+        Assert.Equal(hits, receiver.Hits);
+        Assert.Equal(hits * strike.StrikeDamage, receiver.Taken);
+    }
 }
