@@ -57,6 +57,7 @@ public static partial class GunRigs
             game.PlayerCameras = [.. game.PlayerCameras.Where(c => c is not null && c != weaponCamera), scope];
 
         SceneObject? reticle = BuildReticle(scene, kit, game, scopeView.Transform);
+        ShowSliderValue(scene, game.ScopeSlider);
         inventory.Crosshair ??= BuildCrosshair(scene, kit);
         (SceneObject melee, SceneObject grenade) = BuildArms(scene, weaponParent, kit);
         SetLayer(melee, Layers.Weapon);
@@ -161,11 +162,28 @@ public static partial class GunRigs
         label.FontSize = 26;
         label.Bold = true;
         label.Color = new Color(1f, 0.55f, 0.2f);
+        // Under the rest of the HUD, so the countdown, the zoom slider and the buttons stay readable over the black.
+        holder.Transform.SetSiblingIndex(0);
         var finder = holder.AddComponent<Rangefinder>();
         finder.View = scopeView;
         finder.Readout = label;
         holder.SetActive(false);
         return holder;
+    }
+
+    /// <summary>The zoom slider's track gets a fill that shows the scope's field of view.</summary>
+    private static void ShowSliderValue(Scene scene, Slider? slider)
+    {
+        if (slider is null || slider.Fill is not null)
+            return;
+        SceneObject fill = UiNode(scene, "ZoomFill", slider.Object);
+        fill.GetComponent<RectTransform>()!.Stretch(4);
+        Image image = fill.AddComponent<Image>();
+        image.Color = new Color(1f, 0.75f, 0.25f, 0.9f);
+        image.FillMethod = FillMethod.Horizontal;
+        image.RaycastTarget = false;
+        slider.Fill = image;
+        image.FillAmount = slider.NormalizedValue;
     }
 
     private static SceneObject BuildCrosshair(Scene scene, ContentKit kit)

@@ -48,8 +48,8 @@ public static partial class GunRigs
     /// <summary>Name of the node ahead of the firing point where projectiles appear.</summary>
     public const string ProjectileStartName = "ProjectileStart";
 
-    /// <summary>How far ahead of the eye projectiles appear, so the first frames of flight are seen.</summary>
-    public static readonly Vector3 ProjectileStartOffset = new(0, -0.04f, 0.6f);
+    /// <summary>How far ahead of the eye projectiles appear, on the line of sight, so they fly where the crosshair points.</summary>
+    public static readonly Vector3 ProjectileStartOffset = new(0, 0, 0.6f);
 
     /// <summary>Field of view the weapon camera draws the held gun with, outside aiming.</summary>
     public const float WeaponViewFieldOfView = 55;
