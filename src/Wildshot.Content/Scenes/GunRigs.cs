@@ -205,6 +205,7 @@ public static partial class GunRigs
         var thrower = grenade.AddComponent<GrenadeThrow>();
         thrower.GrenadeTemplate = kit.Template("Grenade");
         thrower.ExplosionTemplate = kit.Effects.GetValueOrDefault("Explosion");
+        thrower.ExplosionSound = kit.Sounds["Explosion"].Clip;
         grenade.SetActive(false);
         return (melee, grenade);
     }

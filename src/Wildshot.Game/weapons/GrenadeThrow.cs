@@ -20,6 +20,9 @@ public sealed class GrenadeThrow : Component
     /// <summary>The blast shown where a grenade goes off.</summary>
     public SceneObject? ExplosionTemplate;
 
+    /// <summary>The bang of the blast.</summary>
+    public AudioClip? ExplosionSound;
+
 
 
     /// <summary>Where the throw starts and which way it goes; the player's main camera when empty.</summary>
@@ -44,6 +47,7 @@ public sealed class GrenadeThrow : Component
             body.Velocity = direction * ThrowSpeed;
         GrenadeFuse fuse = grenade.GetComponent<GrenadeFuse>() ?? grenade.AddComponent<GrenadeFuse>();
         fuse.ExplosionTemplate ??= ExplosionTemplate;
+        fuse.ExplosionSound ??= ExplosionSound;
     }
 }
 
@@ -58,6 +62,7 @@ public sealed class GrenadeFuse : Component
     public float BlastDamage = 400;
     public float BlastForce = 600;
     public SceneObject? ExplosionTemplate;
+    public AudioClip? ExplosionSound;
 
     /// <summary>Seconds the explosion copy stays.</summary>
     public float ExplosionLifetime = 3;
@@ -68,7 +73,17 @@ public sealed class GrenadeFuse : Component
     {
         Vector3 centre = Transform.Position;
         if (ExplosionTemplate is not null)
-            Remove(Copy(ExplosionTemplate, centre, Quaternion.Identity), ExplosionLifetime);
+        {
+            SceneObject blast = Copy(ExplosionTemplate, centre, Quaternion.Identity);
+            if (ExplosionSound is not null)
+            {
+                AudioSource bang = blast.AddComponent<AudioSource>();
+                bang.SpatialBlend = 1;
+                bang.Clip = ExplosionSound;
+                bang.Play();
+            }
+            Remove(blast, ExplosionLifetime);
+        }
         var struck = new List<RigidBody>();
         foreach (SceneObject obj in Engine.ActiveScene.AllObjects(includeInactive: false))
         {

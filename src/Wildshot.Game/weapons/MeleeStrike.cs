@@ -28,7 +28,9 @@ public sealed class MeleeStrike : Component
         if (Audio is not null && StrikeSound is not null)
             Audio.PlayOneShot(StrikeSound);
         Transform? from = Origin ?? PlayerController.Instance?.MainCamera?.Transform;
-        if (from is null || !Engine.Physics.Raycast(from.Position, from.Forward, Reach, out RaycastHit hit))
+        // Start a little ahead of the eye so the player's own collider is never the one struck.
+        const float start = 0.3f;
+        if (from is null || !Engine.Physics.Raycast(from.Position + from.Forward * start, from.Forward, Reach - start, out RaycastHit hit))
             return;
         LastStruck = hit.Collider.Object;
         hit.Collider.Object.SendMessage("Damage", StrikeDamage, MessageScope.ObjectAndAncestors, requireReceiver: false);

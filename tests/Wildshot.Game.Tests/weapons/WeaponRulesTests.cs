@@ -167,4 +167,25 @@ public sealed class WeaponRulesTests
         Assert.Equal(hits, receiver.Hits);
         Assert.Equal(hits * strike.StrikeDamage, receiver.Taken);
     }
+
+    [Fact]
+    public void A_grenade_blast_damages_bodies_within_its_radius_less_with_distance_and_then_goes()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>());
+        DamageReceiver Body(string name, float z)
+        {
+            SceneObject o = f.Engine.CreateObject(name);
+            o.Transform.Position = new System.Numerics.Vector3(0, 50, z);
+            o.AddComponent<RigidBody>().UseGravity = false;
+            return o.AddComponent<DamageReceiver>();
+        }
+        DamageReceiver near = Body("Near", 3.5f), far = Body("Far", 10);
+        SceneObject grenade = f.Engine.CreateObject("Grenade");
+        grenade.Transform.Position = new System.Numerics.Vector3(0, 50, 0);
+        var fuse = grenade.AddComponent<GrenadeFuse>();
+        f.Host.StepSeconds(fuse.FuseSeconds + 0.1f);
+        Assert.Equal(fuse.BlastDamage * 0.5f, near.Taken, 1);
+        Assert.Equal(0, far.Hits);
+        Assert.True(grenade.IsRemoved);
+    }
 }
