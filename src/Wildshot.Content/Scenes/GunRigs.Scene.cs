@@ -94,6 +94,9 @@ public static partial class GunRigs
         }
         inventory.Weapons = guns;
         game.Weapons = guns;
+        // The zoom slider starts at the equipped gun's own scope setting, which it then drives.
+        if (weapons[equipped] is Firearm { ScopeCamera: not null } scoped && game.ScopeSlider is { } slider)
+            slider.SetWithoutNotify(scoped.ScopeFieldOfView);
 
         if (!scene.AllObjects().Any(o => o.GetComponent<InputControls>() is not null))
         {

@@ -45,6 +45,7 @@ public sealed class GameplayWeaponsTests
         InputControls.AimOn = true;
         _host.Step(2);
         Camera scope = Find("ScopeCamera").GetComponent<Camera>()!;
+        Assert.Equal(((Firearm)rifle).ScopeFieldOfView, scope.FieldOfView);
         Assert.True(scope.IsActiveAndEnabled);
         Assert.False(PlayerController.Instance!.MainCamera!.Enabled);
         Assert.True(game.ScopeOverlay!.Object.ActiveInHierarchy);
