@@ -188,4 +188,23 @@ public sealed class WeaponRulesTests
         Assert.Equal(0, far.Hits);
         Assert.True(grenade.IsRemoved);
     }
+
+    [Fact]
+    public void The_rangefinder_reads_whole_metres_to_what_the_scope_centre_rests_on()
+    {
+        var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>());
+        SceneObject wall = f.Engine.CreateObject("Wall");
+        wall.Transform.Position = new System.Numerics.Vector3(0, 1.75f, 25.5f);
+        wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(10, 10, 1);
+        SceneObject lens = f.Engine.CreateObject("Lens");
+        var readout = lens.AddComponent<Label>();
+        var finder = lens.AddComponent<Rangefinder>();
+        finder.View = f.MainCamera.Transform;
+        finder.Readout = readout;
+        f.Host.Step(2);
+        Assert.Equal("25 m", readout.Content);
+        wall.SetActive(false);
+        f.Host.Step(2);
+        Assert.Equal("--- m", readout.Content);
+    }
 }
