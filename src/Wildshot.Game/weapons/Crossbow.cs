@@ -60,7 +60,7 @@ public sealed class Crossbow : Weapon
             if (Ammo <= 0)
                 OutOfAmmunition();
             else
-                Reload();
+                ReloadAfterPickUp();
         }
         if (IsReloading || !CanFire)
         {
@@ -87,6 +87,12 @@ public sealed class Crossbow : Weapon
     {
         if (ClipPlaying)
             return;
+        // No arrow leaves an empty clip, even in the frame a refused reload left it empty.
+        if (CurrentAmmo <= 0)
+        {
+            Reload();
+            return;
+        }
         Kickback();
         FinalShot.StopAimedCreature();
         CameraController?.DoRecoil(Recoil);

@@ -78,7 +78,7 @@ public sealed class SniperRifle : Firearm
             if (Ammo <= 0)
                 OutOfAmmunition();
             else
-                Reload();
+                ReloadAfterPickUp();
         }
         if (!IsReloading && CanFire)
         {
@@ -153,8 +153,6 @@ public sealed class SniperRifle : Firearm
             yield return Wait.Seconds(ClipLength(EjectShellClip));
             yield break;
         }
-        if (CurrentAmmo != 1)
-            Reload();
         StartMuzzleFlash(MuzzleFlashSeconds);
         Shot?.Fire();
         Kickback();

@@ -161,6 +161,17 @@ public abstract class Weapon : Component
 
     protected void ApplyRefill(int oldClip) => (CurrentAmmo, Ammo) = Refill(ClipSize, oldClip, Ammo);
 
+    /// <summary>
+    /// An empty clip with cartridges in the reserve asks for a reload. The dry state is over once the
+    /// reserve holds cartridges again, so a refusal it left behind (an empty click in the frame before
+    /// a "pickAmmo") is lifted first; otherwise that one click would lock the gun out of reloads.
+    /// </summary>
+    protected void ReloadAfterPickUp()
+    {
+        CanReload = true;
+        Reload();
+    }
+
     /// <summary>The level's kill target, or 0 without a level controller.</summary>
     protected static int KillTarget => GameManager.Instance?.TotalKills ?? 0;
 

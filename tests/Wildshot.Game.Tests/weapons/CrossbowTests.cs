@@ -74,4 +74,21 @@ public sealed class CrossbowTests
         f.Host.Step();
         Assert.Equal(5f / 60f, (f.Weapon.Transform.LocalPosition - start).Length(), 3);
     }
+
+    [Fact]
+    public void A_pick_ammo_right_after_an_empty_click_still_brings_a_reload_and_no_arrow_leaves_the_empty_clip()
+    {
+        var f = Bow();
+        f.ReadyToFire();
+        f.Weapon.CurrentAmmo = 0;
+        f.Weapon.Ammo = 0;
+        InputControls.ShootHeld = true;
+        f.Host.Step();
+        Assert.False(f.Weapon.CanReload);
+        f.Weapon.PickAmmo(3);
+        f.Host.Step(2);
+        Assert.True(f.Weapon.IsReloading);
+        Assert.Equal(0, f.Projectiles);
+        Assert.Equal(0, f.Weapon.CurrentAmmo);
+    }
 }

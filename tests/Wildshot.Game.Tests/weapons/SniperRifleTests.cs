@@ -230,4 +230,20 @@ public sealed class SniperRifleTests
         Assert.False(f.Weapon.CanFire);
         Assert.False(f.Weapon.CanAim);
     }
+
+    [Fact]
+    public void A_pick_ammo_right_after_an_empty_click_still_brings_a_reload()
+    {
+        var f = Rifle();
+        f.ReadyToFire();
+        f.Weapon.CurrentAmmo = 0;
+        f.Weapon.Ammo = 0;
+        InputControls.ShootHeld = true;
+        f.Host.Step();
+        Assert.False(f.Weapon.CanReload);
+        f.Weapon.PickAmmo(3);
+        f.Host.Step(2);
+        Assert.True(f.Weapon.IsReloading);
+        Assert.Equal(0, f.Shot.ShotsFired);
+    }
 }
