@@ -71,6 +71,7 @@ public sealed class ContentKit
         }
 
         Scenery = new SceneryBuilder(Materials).BuildAll();
+        SurfaceTags.Apply(Scenery);
         foreach (SceneObject s in Scenery.Values)
             AddTemplate(s);
         foreach (SceneObject e in Effects.Values)

@@ -39,7 +39,7 @@ public static class GameplayInterface
         SceneObject health = Box(scene, "HealthBox", canvas, new Vector2(0, 0), new Vector2(200, 40), new Vector2(12, 82), HudColour);
         Text(Node(scene, "HealthText", health, stretch: true), "HP 100", 24, new Color(0.6f, 1f, 0.6f));
         SceneObject ammo = Box(scene, "AmmoBox", canvas, new Vector2(1, 1), new Vector2(200, 56), new Vector2(-12, -12), HudColour);
-        Text(Node(scene, "AmmoText", ammo, stretch: true), "5 / 20", 32, Color.White, bold: true);
+        rig.Weapons.BuildHud(scene, canvas, Text(Node(scene, "AmmoText", ammo, stretch: true), "", 32, Color.White, bold: true), ContentKit.Shared);
 
         ButtonWith(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-12, 10), () => game.ButtonAction("pause"));
         ButtonWith(scene, canvas, "NightVisionButton", "NV", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-96, 10), game.NightVisionButton);

@@ -11,15 +11,18 @@ namespace Wildshot.Content;
 /// </summary>
 public sealed class GameplayRig
 {
-    private GameplayRig(GameManager game, TimerController timer)
+    private GameplayRig(GameManager game, TimerController timer, WeaponRig weapons)
     {
         Game = game;
         Timer = timer;
+        Weapons = weapons;
     }
 
     public GameManager Game { get; }
 
     public TimerController Timer { get; }
+
+    public WeaponRig Weapons { get; }
 
     public static GameplayRig Build(Scene scene, ContentKit kit)
     {
@@ -50,14 +53,13 @@ public sealed class GameplayRig
         view.FieldOfView = 60;
         view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
         SceneObject weapons = scene.CreateObject("Weapons", camera);
-        // The weapons themselves come with the weapon inventory; the level only hides their holders.
-        SceneObject rifle = scene.CreateObject("Rifle", weapons);
+        WeaponRig weaponRig = WeaponRig.Build(scene, kit, player, camera, weapons);
         game.Player = player.Transform;
         game.PlayerTransform = player.Transform;
         game.PlayerCamera = camera;
         game.FirstPersonController = player;
         game.PlayerCameras = [view];
-        game.Weapons = [rifle];
+        game.Weapons = weaponRig.Guns;
 
         VehicleModel jeepModel = kit.Vehicle("Jeep");
         SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
@@ -77,6 +79,6 @@ public sealed class GameplayRig
         game.JeepExitPoint = exitPoint.Transform;
         game.VehicleCamera = chaseCamera;
 
-        return new GameplayRig(game, timer);
+        return new GameplayRig(game, timer, weaponRig);
     }
 }

@@ -124,6 +124,7 @@ public static class GameplayScene
             SceneObject content = scene.CreateObject($"Level{level.Number}", levels);
             content.SetActive(false);
             LevelScenery.Place(scene, content, level);
+            Pickups.Place(scene, content, level);
             levelObjects[level.Number - 1] = content;
             if (level.Number % 5 == 0)
                 yield return 0.3f + 0.4f * level.Number / LevelTable.Levels.Count;
@@ -145,7 +146,9 @@ public static class GameplayScene
         game.NightVisionAmbientColor = new Color(0.15f, 0.75f, 0.2f);
 
         GameplayInterface.Build(scene, rig);
-        GunRigs.BuildInto(scene, kit, game);
+        // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
+        ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
+        GunRigs.BuildInto(scene, kit, game, projectiles);
         yield return 1f;
     }
 }

@@ -16,14 +16,15 @@ public static partial class GunRigs
     /// controller's scope overlay into the reticle with its rangefinder; and lists the scope camera
     /// among the player cameras night vision switches.
     /// </summary>
-    public static IReadOnlyList<Weapon> BuildInto(Scene scene, ContentKit kit, GameManager game, GunRigLinks? given = null)
+    public static IReadOnlyList<Weapon> BuildInto(Scene scene, ContentKit kit, GameManager game, ProjectileTemplates? projectiles = null)
     {
         SceneObject player = game.Player!.Object;
         SceneObject eye = game.PlayerCamera!;
         Camera mainCamera = eye.GetComponent<Camera>()!;
         PlayerController controller = player.GetComponent<PlayerController>() ?? player.AddComponent<PlayerController>();
         controller.MainCamera ??= mainCamera;
-        PlayerController.Instance ??= controller;
+        // This scene's player, not one left over from the scene before.
+        PlayerController.Instance = controller;
         WeaponSelector inventory = player.GetComponent<WeaponSelector>() ?? player.AddComponent<WeaponSelector>();
         SceneObject recoil = eye.GetComponentInParent<PitchLook>()?.Object ?? AddLook(eye);
 
@@ -41,8 +42,8 @@ public static partial class GunRigs
             ?? scene.CreateObject("WeaponRoot", weaponView);
 
         SceneObject firing = eye.Transform.FindDeep("FiringPoint")?.Object ?? scene.CreateObject("FiringPoint", eye);
-        RaycastShot shot = firing.GetComponent<RaycastShot>() ?? firing.AddComponent<RaycastShot>();
-        RaycastShot.Instance ??= shot;
+        if (firing.GetComponent<RaycastShot>() is null)
+            firing.AddComponent<RaycastShot>();
 
         SceneObject scopeView = scene.CreateObject("ScopeCamera", eye);
         Camera scope = scopeView.AddComponent<Camera>();
@@ -73,11 +74,9 @@ public static partial class GunRigs
             ScopeReticle = reticle,
             MeleeArms = melee,
             GrenadeArms = grenade,
-            Bullet = given?.Bullet ?? kit.Template("Bullet"),
-            ShotgunShell = given?.ShotgunShell,
-            Arrow = given?.Arrow ?? kit.Template("Arrow"),
-            Rocket = given?.Rocket ?? kit.Template("Rocket"),
-            SpentCase = given?.SpentCase,
+            Bullet = projectiles?.Bullet ?? kit.Template("Bullet"),
+            Arrow = projectiles?.Arrow ?? kit.Template("Arrow"),
+            Rocket = projectiles?.Rocket ?? kit.Template("Rocket"),
         };
 
         // Guns the inventory already holds keep their place; otherwise the kit's are copied in shop order.

@@ -94,7 +94,7 @@ public sealed class Crossbow : Weapon
             return;
         }
         Kickback();
-        FinalShot.StopAimedCreature();
+        FinalShotStop.StopAimedCreature();
         CameraController?.DoRecoil(Recoil);
         Arrow?.SetActive(false);
         CopyProjectile();

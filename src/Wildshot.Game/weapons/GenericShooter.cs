@@ -141,7 +141,7 @@ public sealed class GenericShooter : Firearm
             return;
         Kickback();
         CameraController?.DoRecoil(Recoil);
-        FinalShot.StopAimedCreature();
+        FinalShotStop.StopAimedCreature();
         StartMuzzleFlash(MuzzleFlashSeconds);
         CopyProjectile();
         PlayShotSound();

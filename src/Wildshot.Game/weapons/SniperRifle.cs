@@ -138,7 +138,7 @@ public sealed class SniperRifle : Firearm
         if (CurrentAmmo >= 2)
         {
             StartMuzzleFlash(MuzzleFlashSeconds);
-            FinalShot.StopAimedCreature();
+            FinalShotStop.StopAimedCreature();
             CopyProjectile();
             PlayShotSound();
             Kickback();

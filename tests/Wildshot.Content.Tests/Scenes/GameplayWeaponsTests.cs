@@ -39,7 +39,7 @@ public sealed class GameplayWeaponsTests
         Assert.IsType<SniperRifle>(rifle);
         Assert.True(game.Weapons[0].ActiveSelf);
         Assert.All(game.Weapons.Skip(1), w => Assert.False(w.ActiveSelf));
-        SceneObject crosshair = Find("AIM");
+        SceneObject crosshair = PlayerController.Instance!.GetComponent<WeaponSelector>()!.Crosshair!;
         Assert.True(crosshair.ActiveInHierarchy);
 
         InputControls.AimOn = true;

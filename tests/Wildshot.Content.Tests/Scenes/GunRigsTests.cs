@@ -5,6 +5,7 @@ using Wildshot.Runtime;
 namespace Wildshot.Content.Tests;
 
 /// <summary>The kit's five guns with their weapon components, in a small player rig.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class GunRigsTests
 {
     private static readonly ContentKit Kit = ContentKit.Shared;

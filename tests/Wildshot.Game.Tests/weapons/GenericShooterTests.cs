@@ -40,7 +40,7 @@ public sealed class GenericShooterTests
         for (int i = 1; i < times.Count; i++)
             Assert.InRange(times[i] - times[i - 1], 2 * WeaponFixture.FireLength, 2 * WeaponFixture.FireLength + 0.05f);
         Assert.Equal(0, f.Look.Pitch);
-        Assert.Equal(0, f.Shot.ShotsFired);
+        Assert.Equal(0, f.RayShots);
         Assert.Equal(1.1f, f.Clips.GetSpeed("fire"), 3);
     }
 

@@ -42,11 +42,11 @@ public sealed class SniperRifleTests
 
         f.SecondsUntil(() => f.Weapon.CurrentAmmo == 1);
         Assert.Equal(2, f.Projectiles);
-        Assert.Equal(0, f.Shot.ShotsFired);
+        Assert.Equal(0, f.RayShots);
 
         f.SecondsUntil(() => f.Weapon.CurrentAmmo == 0);
         Assert.Equal(2, f.Projectiles);
-        Assert.Equal(1, f.Shot.ShotsFired);
+        Assert.Equal(1, f.RayShots);
         Assert.True(f.Clips.IsPlayingClip("fire"));
         // No bolt cycle after the last cartridge: the reload starts once the fire clip has ended.
         float untilReload = f.SecondsUntil(() => f.Weapon.IsReloading);
@@ -148,7 +148,7 @@ public sealed class SniperRifleTests
         f.Host.Step(60);
         Assert.False(f.Weapon.CanFire);
         Assert.False(f.Crosshair.ActiveSelf);
-        Assert.Equal(0, f.Shot.ShotsFired);
+        Assert.Equal(0, f.RayShots);
 
         f.Weapon.Object.SendMessage("pickAmmo", 12, MessageScope.ObjectAndDescendants);
         Assert.Equal(12, f.Weapon.Ammo);
@@ -244,6 +244,6 @@ public sealed class SniperRifleTests
         f.Weapon.PickAmmo(3);
         f.Host.Step(2);
         Assert.True(f.Weapon.IsReloading);
-        Assert.Equal(0, f.Shot.ShotsFired);
+        Assert.Equal(0, f.RayShots);
     }
 }

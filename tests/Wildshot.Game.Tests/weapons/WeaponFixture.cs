@@ -57,11 +57,16 @@ public sealed class WeaponFixture
         _configure = configure;
         Host = new HeadlessHost(1f / 60f);
         ProjectileTemplate = new SceneObject("BulletTemplate");
+        TracerTemplate = new SceneObject("TracerTemplate");
         ShellTemplate = new SceneObject("CaseTemplate");
         ShellTemplate.AddComponent<RigidBody>().Mass = 1;
         Host.Start(scene => Build(scene, addWeapon, withScope));
         if (start)
+        {
+            // The inventory shows the stored "Equiped" gun after its hide delay; the gun starts the frame after.
+            Assert.True(Host.StepUntil(() => Weapon.Object.ActiveInHierarchy, 120));
             Host.Step();
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -109,6 +114,12 @@ public sealed class WeaponFixture
     public SceneObject ProjectileTemplate { get; }
 
     public SceneObject ShellTemplate { get; }
+
+    /// <summary>Copied once per shot ray that strikes something: the fixture's backstop catches every ray.</summary>
+    public SceneObject TracerTemplate { get; }
+
+    /// <summary>Shot rays fired so far (each leaves a tracer on the backstop).</summary>
+    public int RayShots => Engine.ActiveScene.AllObjects().Count(o => o.Name == TracerTemplate.Name);
 
     public int Projectiles => Engine.ActiveScene.AllObjects().Count(o => o.Name == ProjectileTemplate.Name && !o.IsRemovalPending);
 
@@ -170,7 +181,12 @@ public sealed class WeaponFixture
         }
         SceneObject firingPoint = scene.CreateObject("FiringPoint", eye);
         Shot = firingPoint.AddComponent<RaycastShot>();
+        Shot.LineTemplate = TracerTemplate;
         RaycastShot.Instance = Shot;
+        // An untagged wall far ahead: every shot ray strikes it, and the aim check never finds a zone on it.
+        SceneObject backstop = scene.CreateObject("Backstop");
+        backstop.Transform.Position = new Vector3(0, 1.75f, 60);
+        backstop.AddComponent<BoxCollider>().Size = new Vector3(40, 40, 1);
 
         MeleeArms = Arms(scene, weaponView, "MeleeArms", "melee", MeleeLength);
         GrenadeArms = Arms(scene, weaponView, "GrenadeArms", "throw", ThrowLength);

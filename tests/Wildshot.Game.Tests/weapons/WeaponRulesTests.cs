@@ -31,8 +31,8 @@ public sealed class WeaponRulesTests
         GameManager.IsEnemyDetected = detected;
         f.Game.Kills = kills;
         f.Game.TotalKills = target;
-        Assert.Equal(stopped, FinalShot.IsFinalShot);
-        Assert.Equal(stopped ? ai : null, FinalShot.StopAimedCreature());
+        Assert.Equal(stopped, FinalShot.IsNow);
+        Assert.Equal(stopped ? ai : null, FinalShotStop.StopAimedCreature());
     }
 
     [Fact]
@@ -41,19 +41,21 @@ public sealed class WeaponRulesTests
         var f = new WeaponFixture(gun => gun.AddComponent<SniperRifle>(), w => w.CurrentAmmo = 2);
         CreatureAI first = f.Engine.CreateObject("Stag").AddComponent<CreatureAI>();
         CreatureAI second = f.Engine.CreateObject("Doe").AddComponent<CreatureAI>();
-        f.Game.EnemyObject = first.Object;
         f.Game.Kills = WeaponFixture.KillTarget - 1;
         f.ReadyToFire();
+        // The aim check rewrites both every frame; the shot reads them in the frame it is fired.
+        f.Game.EnemyObject = first.Object;
         GameManager.IsEnemyDetected = true;
         f.Weapon.Fire();
-        Assert.Same(first, FinalShot.LastStopped);
+        Assert.Same(first, FinalShotStop.LastStopped);
         Assert.Equal(1, f.Projectiles);
 
-        f.Game.EnemyObject = second.Object;
         f.ReadyToFire();
+        f.Game.EnemyObject = second.Object;
+        GameManager.IsEnemyDetected = true;
         f.Weapon.Fire();
-        Assert.Equal(1, f.Shot.ShotsFired);
-        Assert.Same(first, FinalShot.LastStopped);
+        Assert.Equal(1, f.RayShots);
+        Assert.Same(first, FinalShotStop.LastStopped);
     }
 
     [Fact]
@@ -143,6 +145,7 @@ public sealed class WeaponRulesTests
         SceneObject target = f.Engine.CreateObject("Target");
         target.Transform.Position = new System.Numerics.Vector3(0, 1.75f, 20);
         target.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(4, 4, 1);
+        target.Tag = "Body";
         var receiver = target.AddComponent<DamageReceiver>();
         f.Host.Step();
         f.ReadyToFire();
@@ -200,6 +203,7 @@ public sealed class WeaponRulesTests
         var readout = lens.AddComponent<Label>();
         var finder = lens.AddComponent<Rangefinder>();
         finder.View = f.MainCamera.Transform;
+        finder.MaxRange = 50;
         finder.Readout = readout;
         f.Host.Step(2);
         Assert.Equal("25 m", readout.Content);
