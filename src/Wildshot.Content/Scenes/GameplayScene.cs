@@ -148,7 +148,8 @@ public static class GameplayScene
 
         GameplayInterface.Build(scene, rig);
         // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
-        ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
+        ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
+        GunRigs.BuildInto(scene, kit, game, projectiles);
         yield return 1f;
     }
 }
