@@ -160,11 +160,15 @@ public sealed class WeaponFixture
         SceneObject player = scene.CreateObject("Player");
         player.Tag = "Player";
         Player = player.AddComponent<PlayerController>();
+        // The player and the look hold only the fields the weapons read and write here: live, they would
+        // walk, sway and ease the pitch under the test's feet.
+        Player.Enabled = false;
         PlayerController.Instance = Player;
         Inventory = player.AddComponent<WeaponSelector>();
         Inventory.Crosshair = Crosshair;
         SceneObject recoil = scene.CreateObject("RecoilCamera", player);
         Look = recoil.AddComponent<PitchLook>();
+        Look.Enabled = false;
         SceneObject eye = scene.CreateObject("PlayerCamera", recoil);
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
