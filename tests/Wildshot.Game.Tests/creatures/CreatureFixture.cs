@@ -5,7 +5,7 @@ namespace Wildshot.Game.Tests;
 
 /// <summary>
 /// The level fixture with flat ground 100 m a side round the origin, the player (with its controller)
-/// standing at the first level's start and creatures added under the first level's object. Creatures
+/// placed where a test asks and creatures added under the first level's object, switched on once the objective is confirmed. Creatures
 /// carry a navigation agent and an animation controller with the bools they set.
 /// </summary>
 public sealed class CreatureFixture
@@ -24,7 +24,9 @@ public sealed class CreatureFixture
             terrain.AddComponent<TerrainCollider>().HeightField =
                 HeightField.FromFunction(101, 101, 1f, (_, _) => 0f, new Vector3(-50, 0, -50));
             scene.AllObjects().First(o => o.Name == "Player").AddComponent<PlayerController>();
-            SceneObject level = scene.AllObjects().First(o => o.Name == "Level1");
+            // The content waits, switched off, until the objective is confirmed, so nothing runs while it types.
+            SceneObject level = scene.CreateObject("Content", scene.AllObjects().First(o => o.Name == "Level1"));
+            level.SetActive(false);
             foreach (Action<Scene, SceneObject> add in _content)
                 add(scene, level);
         });
@@ -54,6 +56,7 @@ public sealed class CreatureFixture
         Assert.True(Host.StepUntil(() => Level.Showing("OKButton"), 1000));
         Level.Find("OKButton").GetComponent<Button>()!.Click();
         Player.Position = playerAt;
+        Level.Find("Content").SetActive(true);
         Host.Step();
         return this;
     }
