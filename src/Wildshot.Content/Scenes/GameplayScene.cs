@@ -124,6 +124,7 @@ public static class GameplayScene
             SceneObject content = scene.CreateObject($"Level{level.Number}", levels);
             content.SetActive(false);
             LevelScenery.Place(scene, content, level);
+            LevelCreatures.Place(scene, content, level);
             levelObjects[level.Number - 1] = content;
             if (level.Number % 5 == 0)
                 yield return 0.3f + 0.4f * level.Number / LevelTable.Levels.Count;

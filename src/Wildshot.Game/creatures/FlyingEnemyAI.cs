@@ -83,7 +83,11 @@ public sealed class FlyingEnemyAI : Component
         GameManager.Instance?.KillsIncrement();
         Remove(Object);
         if (DeadBody is not null)
-            Copy(DeadBody, Transform.Position, Transform.Rotation, Transform.Parent);
+        {
+            // The wreck drops from the sky to the ground below.
+            SceneObject wreck = Copy(DeadBody, Transform.Position, Transform.Rotation, Transform.Parent);
+            wreck.AddComponent<WreckFall>().Velocity = Rotations.Forward(Transform.Rotation) * MoveSpeed;
+        }
     }
 }
 

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Wildshot.Game;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content.Tests;
+
+[Collection(GameStaticsCollection.Name)]
+public class LevelCreaturesTests
+{
+    private readonly HeadlessHost _host = new();
+
+    public LevelCreaturesTests()
+    {
+        SavedProgress.Store = new MemoryProgressStore();
+        AdService.Provider = new SilentAdService();
+        PlayerHealthController.PlayerHealth = 500;
+        GameplayScene.CountdownOverrideSeconds = null;
+        GameplayScene.Register(_host.Engine);
+    }
+
+    [Fact]
+    public void Every_level_holds_its_kill_target_of_the_tables_species_with_reachable_patrol_and_escape_points_and_its_enemies()
+    {
+        var failures = new List<string>();
+        foreach (LevelEntry level in LevelTable.Levels)
+        {
+            Assert.True(GameplayScene.PrepareLevel(level.Number));
+            _host.Engine.LoadSceneImmediately(GameplayScene.Name);
+            _host.Step();
+            SceneObject content = GameManager.Instance!.Levels[level.Number - 1];
+            Assert.True(content.ActiveInHierarchy);
+
+            List<CreatureAI> creatures = content.GetComponentsInChildren<CreatureAI>();
+            string[] species = level.Species.Select(s => ContentKit.Shared.Creature(s).Species.Name).ToArray();
+            Assert.All(creatures, c => Assert.Contains(species, s => c.Name.StartsWith(s, StringComparison.Ordinal)));
+            Assert.True(creatures.Count >= level.KillTarget, $"level {level.Number}: {creatures.Count} creatures for a target of {level.KillTarget}");
+            Assert.True(creatures.Count(c => c.Name.StartsWith(species[0], StringComparison.Ordinal)) >= level.KillTarget,
+                $"level {level.Number}: too few {species[0]} for the objective");
+            Assert.All(creatures, c =>
+            {
+                Assert.NotNull(c.GetComponent<RadarBlip>());
+                Assert.NotNull(c.GetComponent<NavigationAgent>());
+                Assert.NotNull(c.GetComponent<AnimationController>());
+                Assert.True(c.AttackAnimations >= 1 && c.RunSpeed > c.WalkSpeed && c.WalkSpeed > 0);
+                Assert.True(c.GetComponent<NavigationAgent>()!.StoppingDistance < CreatureAI.WaypointRadius);
+            });
+
+            NavigationSystem navigation = _host.Engine.Physics.Navigation;
+            NavigationGrid grid = navigation.Bake()!;
+            foreach (CreatureAI creature in creatures)
+            {
+                Vector3 from = creature.Transform.Position;
+                if (!grid.IsWalkable(from))
+                    failures.Add($"level {level.Number}: {creature.Name} stands on ground it cannot walk");
+                for (int k = 0; k < creature.Waypoints!.ChildCount; k++)
+                    Reach(level, creature.Name + " patrol " + k, from, creature.Waypoints.GetChild(k).Position, CreatureAI.WaypointRadius, failures);
+                Reach(level, creature.Name + " escape", from, creature.EscapePoint!.Position, CreatureAI.EscapeRadius, failures);
+            }
+
+            Assert.Equal(level.Enemies.Count(e => e == "tank"), content.GetComponentsInChildren<TankAI>().Count);
+            List<FlyingEnemyAI> flyers = content.GetComponentsInChildren<FlyingEnemyAI>();
+            Assert.Equal(level.Enemies.Count(e => e == "helicopter"), flyers.Count(f => f.Name == "Helicopter"));
+            Assert.Equal(level.Enemies.Count(e => e == "drone"), flyers.Count(f => f.Name == "Drone"));
+            foreach (FlyingEnemyAI flyer in flyers)
+            {
+                Assert.NotNull(flyer.GetComponent<RadarBlip>());
+                // Above the trees, and the gun points at the ground.
+                float ground = LevelTerrain.Height(flyer.Transform.Position.X, flyer.Transform.Position.Z);
+                Assert.True(flyer.Transform.Position.Y - ground > 12, $"{flyer.Name} flies too low");
+                Assert.True(Rotations.Forward(flyer.Gun!.Rotation).Y < -0.2f);
+            }
+        }
+        Assert.Empty(failures);
+    }
+
+    private void Reach(LevelEntry level, string what, Vector3 from, Vector3 to, float radius, List<string> failures)
+    {
+        SceneObject probe = _host.Scene.CreateObject("Probe");
+        probe.Transform.Position = from;
+        NavigationAgent agent = probe.AddComponent<NavigationAgent>();
+        agent.SetDestination(to);
+        _host.Engine.Physics.Navigation.Run(int.MaxValue);
+        if (!agent.HasPath || agent.Corners.Count == 0)
+            failures.Add($"level {level.Number}: no path for {what}");
+        else if (Vector3.Distance(agent.Corners[^1], to) > radius)
+            failures.Add($"level {level.Number}: {what} ends {Vector3.Distance(agent.Corners[^1], to):0.0} m short");
+        _host.Engine.Remove(probe);
+    }
+
+    [Fact]
+    public void A_level_naming_a_species_the_kit_lacks_fails_at_set_up()
+    {
+        LevelEntry level = LevelTable.Get(1) with { Species = ["unicorn"] };
+        ArgumentException error = Assert.Throws<ArgumentException>(() => LevelCreatures.SpeciesCounts(level, ContentKit.Shared));
+        Assert.Contains("unicorn", error.Message);
+    }
+
+    [Fact]
+    public void Escape_points_lie_on_the_nearest_edge_of_the_area()
+    {
+        (Vector2 min, Vector2 max) = LevelCreatures.AreaBounds(LevelArea.Plains);
+        Assert.Equal((new Vector2(-200, 0), new Vector2(200, 400)), (min, max));
+        Assert.Equal(new Vector2(-200 + LevelCreatures.EscapeInset, 100), LevelCreatures.NearestEdge(new Vector2(-150, 100), min, max));
+        Assert.Equal(new Vector2(20, 400 - LevelCreatures.EscapeInset), LevelCreatures.NearestEdge(new Vector2(20, 390), min, max));
+    }
+}
