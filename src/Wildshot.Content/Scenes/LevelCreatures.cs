@@ -35,7 +35,7 @@ public static class LevelCreatures
     public const float SpareShare = 0.5f;
 
     // Tanks: a square loop ahead of the start, flat open ground.
-    public const float TankLoopDistance = 120f;
+    public const float TankLoopDistance = 95f;
     public const float TankLoopSide = 60f;
     public const float TankRange = 80f;
     public const float TankSpeed = 4f;
@@ -105,7 +105,7 @@ public static class LevelCreatures
                 Vector2 spot = Pick(() =>
                 {
                     float angle = ahead ? random.Range(-35f, 35f) * MathF.PI / 180 : random.Range(0f, MathF.Tau);
-                    float distance = random.Range(NearestCreature, ahead ? NearestCreature + 30 : FarthestCreature);
+                    float distance = ahead ? random.Range(18f, 35f) : random.Range(NearestCreature, FarthestCreature);
                     Vector2 direction = ahead ? Rotate(facing, angle) : new Vector2(MathF.Sin(angle), MathF.Cos(angle));
                     return level.Start + direction * distance;
                 }, PropClearance);
@@ -231,6 +231,9 @@ public static class LevelCreatures
         {
             // The action camera is the player's projectiles' alone.
             existing.Transform.Find("ActionCamera")?.Object.SetActive(false);
+            // Enemy shells fly straight along the gun, so a tank's shell lands where its turret points.
+            if (existing.GetComponent<RigidBody>() is { } body)
+                body.UseGravity = false;
             ShellBlast blast = existing.AddComponent<ShellBlast>();
             blast.Explosion = kit.Effects["Explosion"];
             blast.ExplosionClip = kit.Sounds.TryGetValue("Explosion", out SoundData? boom) ? boom.Clip : null;

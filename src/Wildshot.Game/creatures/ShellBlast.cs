@@ -4,8 +4,9 @@ using Wildshot.Runtime;
 namespace Wildshot.Game;
 
 /// <summary>
-/// An enemy shell's explosion: on its first contact (or when its fuse runs out) the shell bursts, hurts
-/// the player by distance (full <see cref="MaxDamage"/> at the burst, falling off linearly to nothing at
+/// An enemy shell's explosion: on its first contact, on passing within <see cref="ProximityFuse"/> of the
+/// player, or when its fuse runs out, the shell bursts, hurts the player by distance from the middle of
+/// the player's body (full <see cref="MaxDamage"/> at the burst, falling off linearly to nothing at
 /// <see cref="Radius"/>) and is removed. A player driving the jeep is measured from the jeep. Shells hurt
 /// no creature: a wound would raise the level-wide alarm and a kill would count toward the target.
 /// </summary>
@@ -27,8 +28,18 @@ public sealed class ShellBlast : Component
 
     public AudioClip? ExplosionClip;
 
+    /// <summary>A shell passing this close to the middle of the player's body bursts there.</summary>
+    public const float ProximityFuseDefault = 2.5f;
+
+    public float ProximityFuse = ProximityFuseDefault;
+
+    /// <summary>Height of the middle of the player's body above the player's feet.</summary>
+    public const float BodyCentreHeight = 0.9f;
+
     private float _age;
     private bool _burst;
+    private bool _hasPrevious;
+    private Vector3 _previous;
 
     /// <summary>The damage a burst at a distance from the player deals.</summary>
     public static float DamageAt(float distance, float maxDamage, float radius)
@@ -41,8 +52,43 @@ public sealed class ShellBlast : Component
     protected override void OnFrame()
     {
         _age += Time.DeltaTime;
+        Vector3 now = Transform.Position;
+        // The path since the last frame, so a fast shell cannot skip past the player between frames.
+        Vector3 from = _hasPrevious ? _previous : now;
+        _previous = now;
+        _hasPrevious = true;
+        if (PlayerTarget() is { } target)
+        {
+            Vector3 closest = ClosestOnSegment(from, now, target);
+            if (Vector3.Distance(closest, target) <= ProximityFuse)
+            {
+                Burst(closest);
+                return;
+            }
+        }
         if (_age >= Fuse)
-            Burst(Transform.Position);
+            Burst(now);
+    }
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        Vector3 ab = b - a;
+        float length = ab.LengthSquared();
+        if (length < 1e-12f)
+            return a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / length, 0, 1);
+        return a + ab * t;
+    }
+
+    /// <summary>The middle of the player's body, or the jeep while the player drives; null without a player.</summary>
+    private Vector3? PlayerTarget()
+    {
+        if (GameManager.Instance is { JeepDriver: { ActiveInHierarchy: true }, Jeep: { } jeep })
+            return jeep.Position + new Vector3(0, BodyCentreHeight, 0);
+        PlayerController? player = PlayerController.Instance ?? FindWithTag("Player")?.GetComponent<PlayerController>();
+        if (player is null || player.IsRemoved || !player.Object.ActiveInHierarchy)
+            return null;
+        return player.Transform.Position + new Vector3(0, BodyCentreHeight, 0);
     }
 
     protected override void OnContact(Contact contact)
@@ -67,28 +113,14 @@ public sealed class ShellBlast : Component
             }
             Remove(effect, EffectSeconds);
         }
-        if (PlayerController.Instance is { } player && float.IsFinite(point.X))
+        // At the wheel the player's body is the jeep; the hit points are the player's all the same.
+        PlayerController? player = PlayerController.Instance ?? FindWithTag("Player")?.GetComponent<PlayerController>();
+        if (player is not null && PlayerTarget() is { } target && float.IsFinite(point.X))
         {
-            float damage = DamageAt(DistanceToPlayer(player, point), MaxDamage, Radius);
+            float damage = DamageAt(Vector3.Distance(target, point), MaxDamage, Radius);
             if (damage > 0)
                 player.Damage(damage);
         }
         Remove(Object);
     }
-
-    private static float DistanceToPlayer(PlayerController player, Vector3 point)
-    {
-        float distance = float.PositiveInfinity;
-        if (player.OwnerOrNullSafe() is { } obj && obj.ActiveInHierarchy)
-            distance = Vector3.Distance(obj.Transform.Position, point);
-        // At the wheel the player's body is the jeep.
-        if (GameManager.Instance is { JeepDriver: { ActiveInHierarchy: true }, Jeep: { } jeep })
-            distance = Math.Min(distance, Vector3.Distance(jeep.Position, point));
-        return distance;
-    }
-}
-
-internal static class ComponentExtensions
-{
-    public static SceneObject? OwnerOrNullSafe(this Component component) => component.IsRemoved ? null : component.Object;
 }

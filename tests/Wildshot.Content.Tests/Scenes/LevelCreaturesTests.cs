@@ -104,3 +104,85 @@ public class LevelCreaturesTests
         Assert.Equal(new Vector2(20, 400 - LevelCreatures.EscapeInset), LevelCreatures.NearestEdge(new Vector2(20, 390), min, max));
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class LevelEnemiesTests
+{
+    private readonly HeadlessHost _host = new(1f / 30f);
+
+    public LevelEnemiesTests()
+    {
+        SavedProgress.Store = new MemoryProgressStore();
+        AdService.Provider = new SilentAdService();
+        PlayerHealthController.PlayerHealth = 500;
+        GameplayScene.CountdownOverrideSeconds = null;
+        GameplayScene.Register(_host.Engine);
+    }
+
+    private PlayerController Play(int level)
+    {
+        Assert.True(GameplayScene.PrepareLevel(level));
+        _host.Engine.LoadSceneImmediately(GameplayScene.Name);
+        _host.Step();
+        SceneObject player = _host.Scene.AllObjects().First(o => o.CompareTag("Player"));
+        PlayerController controller = player.GetComponent<PlayerController>() ?? player.AddComponent<PlayerController>();
+        SceneObject ok = _host.Scene.AllObjects().First(o => o.Name == "OKButton");
+        Assert.True(_host.StepUntil(() => ok.ActiveInHierarchy, 600));
+        ok.GetComponent<Button>()!.Click();
+        _host.Step();
+        return controller;
+    }
+
+    /// <summary>Steps until a shell has burst (or time runs out) and returns where the shells were last seen.</summary>
+    private List<Vector3> Bursts(int wanted, float seconds)
+    {
+        var last = new Dictionary<ShellBlast, Vector3>();
+        var bursts = new List<Vector3>();
+        for (int frame = 0; frame < seconds / _host.FrameTime && bursts.Count < wanted; frame++)
+        {
+            _host.Step();
+            var live = _host.Scene.AllObjects(includeInactive: false).Select(o => o.GetComponent<ShellBlast>()).OfType<ShellBlast>().ToList();
+            foreach (ShellBlast gone in last.Keys.Where(k => !live.Contains(k)).ToList())
+            {
+                bursts.Add(last[gone]);
+                last.Remove(gone);
+            }
+            foreach (ShellBlast shell in live)
+                last[shell] = shell.Transform.Position;
+        }
+        return bursts;
+    }
+
+    [Fact]
+    public void The_level_7_tank_comes_within_range_of_the_player_at_the_start_and_its_shells_burst_on_the_player()
+    {
+        PlayerController player = Play(7);
+        TankAI tank = GameManager.Instance!.Levels[6].GetComponentsInChildren<TankAI>().Single();
+        float health = player.HitPoints;
+        List<Vector3> bursts = Bursts(2, 90);
+        Assert.Equal(2, bursts.Count);
+        Assert.True(tank.PlayerDistance <= tank.ChaseDistanceLimit);
+        // Last seen within a frame's flight (5 m at 150 m/s and 30 frames a second) of the player.
+        Assert.All(bursts, b => Assert.InRange(Vector3.Distance(b, player.Transform.Position), 0, 5 + ShellBlast.ProximityFuseDefault));
+        Assert.True(player.HitPoints < health - 150, $"health {player.HitPoints} of {health}");
+        // Shells hurt no creature and raise no alarm.
+        Assert.False(GameManager.IsPlayerDetected);
+    }
+
+    [Fact]
+    public void The_level_9_helicopter_flies_its_loop_above_the_trees_and_its_fire_reaches_the_ground_round_the_start()
+    {
+        Play(9);
+        FlyingEnemyAI flyer = GameManager.Instance!.Levels[8].GetComponentsInChildren<FlyingEnemyAI>().Single();
+        Vector2 start = LevelTable.Get(9).Start;
+        List<Vector3> bursts = Bursts(3, 30);
+        Assert.Equal(3, bursts.Count);
+        foreach (Vector3 b in bursts)
+        {
+            Assert.InRange(b.Y - LevelTerrain.Height(b.X, b.Z), -1.5f, 1.5f);
+            Assert.InRange(Vector2.Distance(new Vector2(b.X, b.Z), start), 0, LevelCreatures.HelicopterRadius);
+        }
+        Assert.InRange(flyer.Transform.Position.Y - LevelTerrain.Height(flyer.Transform.Position.X, flyer.Transform.Position.Z), 15, 45);
+        Assert.InRange(Vector2.Distance(new Vector2(flyer.Transform.Position.X, flyer.Transform.Position.Z), start), 40, 100);
+    }
+}

@@ -268,7 +268,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void A_shell_bursting_beside_the_player_hurts_the_player_and_no_creature()
+    public void A_shell_flying_past_the_player_bursts_within_the_proximity_fuse_and_hurts_the_player_and_no_creature()
     {
         _f.With((scene, level) =>
         {
@@ -277,15 +277,18 @@ public class EnemyTests
         }).Start(new Vector3(0, 0, 0));
         float health = _f.PlayerController.HitPoints;
         SceneObject shell = _f.Level.Engine.ActiveScene.CreateObject("Shell");
-        shell.Transform.Position = new Vector3(0, 3, 0);
+        // Level with the middle of the body, passing 1 m to the side of it at 150 m/s: 2.5 frames a metre.
+        shell.Transform.Position = new Vector3(-40, ShellBlast.BodyCentreHeight, 1);
         shell.AddComponent<SphereCollider>().Radius = 0.1f;
         RigidBody body = shell.AddComponent<RigidBody>();
+        body.UseGravity = false;
         body.ContinuousDetection = true;
-        body.Velocity = new Vector3(0, -40, 0);
+        body.Velocity = new Vector3(150, 0, 0);
         shell.AddComponent<ShellBlast>();
         Assert.True(_f.Host.StepUntil(() => !_f.Exists("Shell"), 60));
         float lost = health - _f.PlayerController.HitPoints;
-        Assert.InRange(lost, 100, 120);
+        // It bursts at the nearest point of its last frame's flight inside the fuse: no nearer than the 1 m it passes at.
+        Assert.InRange(lost, ShellBlast.DamageAt(ShellBlast.ProximityFuseDefault, 120, 6), ShellBlast.DamageAt(1f, 120, 6) + 0.01f);
         Assert.Equal(100, _f.Get<CreatureAI>("Boar").HitPoints);
         Assert.False(GameManager.IsPlayerDetected);
     }
