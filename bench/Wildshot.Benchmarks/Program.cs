@@ -11,6 +11,7 @@ public static class Program
         ["core"] = ("frame cost of components and sequences, copy churn", CoreBenchmark.Run),
         ["kit"] = ("time and memory of building the content kit", KitBenchmark.Run),
         ["scenes"] = ("loading the level scene, cold and warm, and its frames", SceneLoadBenchmark.Run),
+        ["hunt"] = ("the busiest level's simulation: level 20 alarmed, every enemy firing, projectiles in flight", HuntBenchmark.Run),
         ["physics"] = ("a busy level's physics step, ray casts, terrain and navigation builds", PhysicsBenchmark.Run),
     };
 
