@@ -56,6 +56,20 @@ public static class LevelCreatures
     /// <summary>Inward turn of a flyer's gun from its heading, degrees.</summary>
     public const float GunInwardYaw = 60f;
 
+    /// <summary>A few dark-red splashes on the ground, one drop of a wounded creature's trail.</summary>
+    private static readonly Lazy<SceneObject> BloodDropTemplate = new(() =>
+    {
+        SceneObject root = Models.Root("BloodDrop");
+        Color dark = Palette.Shade(Palette.Blood, 0.8f);
+        Models.Draw(root, Models.Mesh("BloodDrop", b =>
+        {
+            b.Cylinder(Vector3.Zero, 0.09f, 0.008f, Palette.Blood, 7);
+            b.Cylinder(new Vector3(0.12f, 0, 0.05f), 0.04f, 0.008f, dark, 6);
+            b.Cylinder(new Vector3(-0.07f, 0, -0.11f), 0.035f, 0.008f, dark, 6);
+        }, faceJitter: 0), ContentKit.Shared.Materials.Lit);
+        return root;
+    });
+
     /// <summary>Every creature a level's content holds for the table's species, and the enemies.</summary>
     public static int CreatureCount(LevelEntry level) => (int)MathF.Ceiling(level.KillTarget * (1 + SpareShare));
 
@@ -205,6 +219,10 @@ public static class LevelCreatures
         ai.IsIdle = random.Value < IdleShare;
         ai.DeadBody = model.DeadBody;
         ai.DeathClip = kit.Sounds.TryGetValue(kind.Name + "Death", out SoundData? death) ? death.Clip : null;
+        ai.CallClip = kit.Sounds.TryGetValue(kind.Name + "Call", out SoundData? call) ? call.Clip : null;
+        ai.BloodDrop = BloodDropTemplate.Value;
+        // Past the fog nothing of the creature is seen: its pose need not be animated.
+        ai.DetailDistance = scene.Render.FogEnd > 0 ? scene.Render.FogEnd : float.PositiveInfinity;
 
         SceneObject chain = scene.CreateObject(name + "Patrol", levelObject);
         for (int k = 0; k < 3; k++)

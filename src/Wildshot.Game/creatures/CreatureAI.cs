@@ -106,6 +106,7 @@ public sealed partial class CreatureAI : Component
         KeepInsideLevel();
         if (Player is not null)
             PlayerDistance = Vector3.Distance(Player.Position, Transform.Position);
+        UpdatePresence();
         if (!GameManager.IsPlayerDetected)
         {
             if (IsIdle)

@@ -260,4 +260,34 @@ public class CreatureAITests
         Assert.True(_f.Host.StepUntil(() => walker.WaypointIndex == 2, 60 * 30));
         Assert.InRange(walker.Transform.Position.X, 40, 50);
     }
+
+    [Fact]
+    public void A_wounded_creature_leaves_a_trail_of_spaced_drops_that_go_after_a_while_and_a_far_one_is_not_animated()
+    {
+        _f.With((scene, level) =>
+        {
+            CreatureAI wolf = CreatureFixture.AddCreature(scene, level, "Wolf", new Vector3(0, 0, -30));
+            wolf.BloodDrop = new SceneObject("Drop");
+            wolf.BloodDropSeconds = 5;
+            CreatureAI far = CreatureFixture.AddCreature(scene, level, "Far", new Vector3(-40, 0, 40));
+            far.DetailDistance = 30;
+        }).Start(new Vector3(0, 0, 30));
+        CreatureAI wolf = Ai("Wolf");
+        _f.Host.Step();
+        Assert.Equal(0, wolf.BloodDropsLeft);
+        Assert.False(_f.Get<CreatureAI>("Far").Object.GetComponent<AnimationController>()!.Enabled);
+        Assert.True(wolf.Object.GetComponent<AnimationController>()!.Enabled);
+
+        wolf.Damage(10);
+        _f.Host.StepSeconds(3f);
+        List<Vector3> drops = _f.Level.Engine.ActiveScene.AllObjects().Where(o => o.Name == "Drop").Select(o => o.Transform.Position).ToList();
+        // About one a spacing along the 4.5 m it walked hurt.
+        Assert.InRange(drops.Count, 3, 5);
+        for (int i = 1; i < drops.Count; i++)
+            Assert.True(Vector3.Distance(drops[i], drops[i - 1]) >= wolf.BloodDropSpacing - 1e-3f);
+        Assert.Equal(drops.Count, wolf.BloodDropsLeft);
+        _f.Player.Position = wolf.Transform.Position + new Vector3(0, 0, 100);
+        _f.Host.StepSeconds(5.1f);
+        Assert.DoesNotContain(_f.Level.Engine.ActiveScene.AllObjects(), o => o.Name == "Drop" && drops.Contains(o.Transform.Position));
+    }
 }
