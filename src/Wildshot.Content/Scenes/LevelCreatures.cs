@@ -110,7 +110,11 @@ public static class LevelCreatures
 
         Vector2 facing = new(MathF.Sin(level.StartYaw * MathF.PI / 180), MathF.Cos(level.StartYaw * MathF.PI / 180));
         int count = 0;
-        foreach ((CreatureModel model, int number) in SpeciesCounts(level, kit))
+        // A table entry the kit cannot build is a content error: logged, and the level plays without it.
+        string[] known = level.Species.Where(s => kit.Creatures.Any(c => string.Equals(c.Species.Name, s, StringComparison.OrdinalIgnoreCase))).ToArray();
+        foreach (string unknown in level.Species.Except(known))
+            scene.Engine.Log.Error("level", $"Level {level.Number} names a species '{unknown}' the kit lacks; none placed.");
+        foreach ((CreatureModel model, int number) in known.Length == 0 ? [] : SpeciesCounts(level with { Species = known }, kit))
         {
             for (int i = 0; i < number; i++, count++)
             {
@@ -146,7 +150,8 @@ public static class LevelCreatures
                         DroneFireDelay, DroneHitPoints, Shell(scene, shells, kit, "AircraftShell"), random);
                     break;
                 default:
-                    throw new ArgumentException($"Level {level.Number} names an enemy '{enemy}' the kit lacks.", nameof(level));
+                    scene.Engine.Log.Error("level", $"Level {level.Number} names an enemy '{enemy}' the kit lacks; none placed.");
+                    break;
             }
         }
     }

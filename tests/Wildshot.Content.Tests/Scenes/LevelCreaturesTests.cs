@@ -88,11 +88,21 @@ public class LevelCreaturesTests
     }
 
     [Fact]
-    public void A_level_naming_a_species_the_kit_lacks_fails_at_set_up()
+    public void A_level_naming_a_species_or_enemy_the_kit_lacks_fails_its_set_up_check_and_plays_without_it()
     {
-        LevelEntry level = LevelTable.Get(1) with { Species = ["unicorn"] };
+        LevelEntry level = LevelTable.Get(1) with { Species = ["unicorn", "deer"], Enemies = ["ufo"] };
         ArgumentException error = Assert.Throws<ArgumentException>(() => LevelCreatures.SpeciesCounts(level, ContentKit.Shared));
         Assert.Contains("unicorn", error.Message);
+
+        SceneObject content = null!;
+        _host.Start(scene =>
+        {
+            content = scene.CreateObject("Level1");
+            LevelCreatures.Place(scene, content, level);
+        });
+        Assert.Equal(2, _host.Log.Count(LogLevel.Error));
+        Assert.Equal(LevelCreatures.CreatureCount(level), content.GetComponentsInChildren<CreatureAI>().Count);
+        Assert.All(content.GetComponentsInChildren<CreatureAI>(), c => Assert.StartsWith("Deer", c.Name));
     }
 
     [Fact]

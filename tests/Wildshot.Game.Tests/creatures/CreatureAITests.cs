@@ -290,4 +290,22 @@ public class CreatureAITests
         _f.Host.StepSeconds(5.1f);
         Assert.DoesNotContain(_f.Level.Engine.ActiveScene.AllObjects(), o => o.Name == "Drop" && drops.Contains(o.Transform.Position));
     }
+
+    [Fact]
+    public void A_creature_dropped_below_the_ground_or_off_the_terrain_is_put_back_on_the_ground()
+    {
+        _f.With((scene, level) => CreatureFixture.AddCreature(scene, level, "Boar", new Vector3(10, 0, 10))).Start(new Vector3(-30, 0, -30));
+        CreatureAI boar = Ai("Boar");
+        _f.Host.Step(2);
+        boar.Transform.Position = new Vector3(12, -5, 10);
+        _f.Host.Step();
+        Assert.Equal(new Vector3(12, 0, 10), boar.Transform.Position);
+
+        boar.Transform.Position = new Vector3(400, 0, 10);
+        _f.Host.Step();
+        Assert.Equal(new Vector3(12, 0, 10), boar.Transform.Position);
+        boar.Transform.Position = new Vector3(float.NaN, 0, 0);
+        _f.Host.Step();
+        Assert.Equal(new Vector3(12, 0, 10), boar.Transform.Position);
+    }
 }
