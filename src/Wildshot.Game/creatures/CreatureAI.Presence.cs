@@ -25,8 +25,10 @@ public sealed partial class CreatureAI
     public float CalmCallVolume = 0.5f;
     public float AlarmedCallVolume = 1f;
 
-    /// <summary>Beyond this distance from the player the creature keeps its state but its pose is not animated.</summary>
+    /// <summary>Beyond this distance from the player the creature keeps its state, its pose is not animated and its agent moves every <see cref="FarAgentInterval"/> frames.</summary>
     public float DetailDistance = float.PositiveInfinity;
+
+    public const int FarAgentInterval = 4;
 
     /// <summary>Drops left so far (for tests and the hud).</summary>
     public int BloodDropsLeft;
@@ -40,12 +42,11 @@ public sealed partial class CreatureAI
         float dt = Time.DeltaTime;
         LeaveBlood();
         Call(dt);
-        if (Animator is not null)
-        {
-            bool near = PlayerDistance <= DetailDistance;
-            if (Animator.Enabled != near)
-                Animator.Enabled = near;
-        }
+        bool near = PlayerDistance <= DetailDistance;
+        if (Animator is not null && Animator.Enabled != near)
+            Animator.Enabled = near;
+        if (Agent is not null)
+            Agent.UpdateInterval = near ? 1 : FarAgentInterval;
     }
 
     private void LeaveBlood()

@@ -276,6 +276,8 @@ public class CreatureAITests
         _f.Host.Step();
         Assert.Equal(0, wolf.BloodDropsLeft);
         Assert.False(_f.Get<CreatureAI>("Far").Object.GetComponent<AnimationController>()!.Enabled);
+        Assert.Equal(CreatureAI.FarAgentInterval, _f.Get<CreatureAI>("Far").Object.GetComponent<NavigationAgent>()!.UpdateInterval);
+        Assert.Equal(1, wolf.Object.GetComponent<NavigationAgent>()!.UpdateInterval);
         Assert.True(wolf.Object.GetComponent<AnimationController>()!.Enabled);
 
         wolf.Damage(10);
