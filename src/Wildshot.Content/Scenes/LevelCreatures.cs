@@ -82,7 +82,8 @@ public static class LevelCreatures
         foreach (Transform child in levelObject.Transform.Children)
         {
             Vector3 p = child.Position;
-            float radius = child.Object.Name.Contains("Surface", StringComparison.Ordinal) ? 14f : 1.5f * child.LocalScale.X;
+            // Pools are 40 m across; creatures keep out of water and lava.
+            float radius = child.Object.Name.Contains("Surface", StringComparison.Ordinal) ? 30f : 1.5f * child.LocalScale.X;
             props.Add((new Vector2(p.X, p.Z), radius));
         }
         var placed = new List<Vector2>();
@@ -139,7 +140,7 @@ public static class LevelCreatures
             switch (enemy)
             {
                 case "tank":
-                    AddTank(scene, levelObject, kit, level, facing, Shell(scene, shells, kit, "TankShell"));
+                    AddTank(scene, levelObject, kit, level, facing, Shell(scene, shells, kit, "TankShell"), Clear);
                     break;
                 case "helicopter":
                     AddFlyer(scene, levelObject, kit, kit.Vehicle("Helicopter"), level.Start, HelicopterRadius, HelicopterHeight, HelicopterSpeed,
@@ -264,17 +265,47 @@ public static class LevelCreatures
         return existing;
     }
 
-    private static void AddTank(Scene scene, SceneObject levelObject, ContentKit kit, LevelEntry level, Vector2 facing, SceneObject shell)
+    /// <summary>Room kept between the tank's loop and any tree, rock or pool.</summary>
+    public const float TankClearance = 4f;
+
+    /// <summary>The loop's corners for a heading from the start: a square whose near side lies in reach of the start.</summary>
+    public static Vector2[] TankLoop(Vector2 start, Vector2 facing, float distance, Vector2 min, Vector2 max)
+    {
+        Vector2 centre = start + facing * distance;
+        float margin = TankLoopSide / 2 + 20;
+        centre = Vector2.Clamp(centre, min + new Vector2(margin), max - new Vector2(margin));
+        Vector2 side = new(facing.Y, -facing.X);
+        float h = TankLoopSide / 2;
+        return [centre - facing * h - side * h, centre - facing * h + side * h, centre + facing * h + side * h, centre + facing * h - side * h];
+    }
+
+    private static void AddTank(Scene scene, SceneObject levelObject, ContentKit kit, LevelEntry level, Vector2 facing, SceneObject shell,
+        Func<Vector2, float, bool> clear)
     {
         VehicleModel model = kit.Vehicle("Tank");
         (Vector2 min, Vector2 max) = AreaBounds(level.Area);
-        Vector2 centre = level.Start + facing * TankLoopDistance;
-        float margin = TankLoopSide / 2 + 20;
-        centre = Vector2.Clamp(centre, min + new Vector2(margin), max - new Vector2(margin));
+        // Flat open ground: the first heading off the start's (swinging out to either side) whose whole loop is clear.
+        // Failing a clear one, the loop with the fewest blocked stretches.
+        Vector2[] corners = TankLoop(level.Start, facing, TankLoopDistance, min, max);
+        int fewest = int.MaxValue;
+        for (int swing = 0; swing < 24 && fewest > 0; swing++)
+        {
+            float degrees = (swing + 1) / 2 * 15f * (swing % 2 == 0 ? 1 : -1);
+            Vector2 direction = Rotate(facing, degrees * MathF.PI / 180);
+            foreach (float distance in new[] { TankLoopDistance, TankLoopDistance - 8, TankLoopDistance + 5 })
+            {
+                Vector2[] candidate = TankLoop(level.Start, direction, distance, min, max);
+                int blocked = BlockedStretches(candidate, clear);
+                if (blocked < fewest)
+                {
+                    corners = candidate;
+                    fewest = blocked;
+                    if (blocked == 0)
+                        break;
+                }
+            }
+        }
         SceneObject loop = scene.CreateObject("TankLoop", levelObject);
-        Vector2 side = new(facing.Y, -facing.X);
-        float h = TankLoopSide / 2;
-        Vector2[] corners = [centre - facing * h - side * h, centre - facing * h + side * h, centre + facing * h + side * h, centre + facing * h - side * h];
         for (int k = 0; k < corners.Length; k++)
             scene.CreateObject($"TankLoop{k}", loop).Transform.Position = LevelTerrain.Ground(corners[k]);
 
@@ -340,6 +371,23 @@ public static class LevelCreatures
         AudioSource engine = flyer.AddComponent<AudioSource>();
         engine.SpatialBlend = 1;
         flyer.AddComponent<RadarBlip>().Kind = RadarBlipKind.Enemy;
+    }
+
+    /// <summary>Points every 2 m round the loop that are not clear ground.</summary>
+    private static int BlockedStretches(Vector2[] corners, Func<Vector2, float, bool> clear)
+    {
+        int blocked = 0;
+        for (int k = 0; k < corners.Length; k++)
+        {
+            Vector2 a = corners[k], b = corners[(k + 1) % corners.Length];
+            int samples = (int)MathF.Ceiling(Vector2.Distance(a, b) / 2f);
+            for (int i = 0; i < samples; i++)
+            {
+                if (!clear(Vector2.Lerp(a, b, (float)i / samples), TankClearance))
+                    blocked++;
+            }
+        }
+        return blocked;
     }
 
     private static bool Gentle(Vector2 point)

@@ -58,6 +58,22 @@ public class LevelCreaturesTests
             }
 
             Assert.Equal(level.Enemies.Count(e => e == "tank"), content.GetComponentsInChildren<TankAI>().Count);
+            foreach (TankAI tank in content.GetComponentsInChildren<TankAI>())
+            {
+                // The loop runs over open ground (no tree, rock or pool in the way) and comes within reach of the start.
+                Transform loop = tank.Waypoints!;
+                for (int k = 0; k < loop.ChildCount; k++)
+                {
+                    Vector3 a = loop.GetChild(k).Position, b = loop.GetChild((k + 1) % loop.ChildCount).Position;
+                    for (int i = 0; i <= 20; i++)
+                    {
+                        if (!grid.IsWalkable(Vector3.Lerp(a, b, i / 20f)))
+                            failures.Add($"level {level.Number}: the tank loop crosses an obstacle at " + Vector3.Lerp(a, b, i / 20f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                }
+                Vector3 start = LevelTerrain.Ground(level.Start);
+                Assert.Contains(Enumerable.Range(0, loop.ChildCount), k => Vector3.Distance(loop.GetChild(k).Position, start) < tank.ChaseDistanceLimit);
+            }
             List<FlyingEnemyAI> flyers = content.GetComponentsInChildren<FlyingEnemyAI>();
             Assert.Equal(level.Enemies.Count(e => e == "helicopter"), flyers.Count(f => f.Name == "Helicopter"));
             Assert.Equal(level.Enemies.Count(e => e == "drone"), flyers.Count(f => f.Name == "Drone"));
@@ -70,7 +86,7 @@ public class LevelCreaturesTests
                 Assert.True(Rotations.Forward(flyer.Gun!.Rotation).Y < -0.2f);
             }
         }
-        Assert.Empty(failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     private void Reach(LevelEntry level, string what, Vector3 from, Vector3 to, float radius, List<string> failures)
