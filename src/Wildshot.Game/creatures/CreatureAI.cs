@@ -87,7 +87,7 @@ public sealed partial class CreatureAI : Component
     /// <summary>Set by the first non-lethal hit and never cleared: a hurt creature walks for the rest of its life.</summary>
     public bool IsHurt;
 
-    /// <summary>Set while the creature flees; the level is lost once, on arrival.</summary>
+    /// <summary>Set once the creature has got away: the level is lost on its arrival, once.</summary>
     public bool HasEscaped;
 
     protected override void OnStart()
