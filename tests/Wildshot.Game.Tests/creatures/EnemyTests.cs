@@ -293,6 +293,27 @@ public class EnemyTests
         Assert.False(GameManager.IsPlayerDetected);
     }
 
+    [Fact]
+    public void A_player_at_the_wheel_is_hurt_by_a_shell_bursting_by_the_jeep()
+    {
+        _f.With((scene, level) => scene.CreateObject("Holder", level).AddComponent<PlayerControllerInstance>()).Start(new Vector3(0, 0, 0));
+        PlayerController player = _f.PlayerController;
+        float health = player.HitPoints;
+        // Driving: the player's own object is off and the driver sits in the jeep, 30 m away.
+        SceneObject driver = _f.Level.Engine.ActiveScene.CreateObject("Driver");
+        _f.Game.JeepDriver = driver;
+        _f.Game.Jeep!.Position = new Vector3(30, 0, 0);
+        _f.Level.Find("Player").SetActive(false);
+
+        SceneObject shell = _f.Level.Engine.ActiveScene.CreateObject("Shell");
+        shell.Transform.Position = new Vector3(30, 5, 0);
+        ShellBlast blast = shell.AddComponent<ShellBlast>();
+        _f.Host.Step();
+        blast.Burst(new Vector3(31, ShellBlast.BodyCentreHeight, 0));
+        // The jeep settles a little under gravity meanwhile.
+        Assert.Equal(health - ShellBlast.DamageAt(1f, blast.MaxDamage, blast.Radius), player.HitPoints, 0);
+    }
+
     /// <summary>Stands in for the player controller's own registration until that lands.</summary>
     private sealed class PlayerControllerInstance : Component
     {
