@@ -126,6 +126,7 @@ public static class GameplayScene
             LevelScenery.Place(scene, content, level);
             Pickups.Place(scene, content, level);
             Watchtowers.Place(scene, content, level, kit);
+            LevelCreatures.Place(scene, content, level);
             levelObjects[level.Number - 1] = content;
             if (level.Number % 5 == 0)
                 yield return 0.3f + 0.4f * level.Number / LevelTable.Levels.Count;
