@@ -148,6 +148,8 @@ public static class GameplayScene
         game.NightVisionAmbientColor = new Color(0.15f, 0.75f, 0.2f);
 
         GameplayInterface.Build(scene, rig);
+        // The loading bar reads 0.9 as full: the player sees it full before the level takes over.
+        yield return 0.9f;
         // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
         ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
         GunRigs.BuildInto(scene, kit, game, projectiles);
