@@ -73,6 +73,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    /// <summary>The passes drawn; the benchmark switches them off one at a time to measure each.</summary>
+    public RenderPass Passes { get; set; } = RenderPass.All;
+
+    private bool Draws(RenderPass pass) => (Passes & pass) != 0;
+
     public ResourceCache Cache => _cache;
 
     private sealed class Batch
@@ -107,7 +112,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         for (int i = first; i < _cameras.Count; i++)
+        {
+            if (i > first && _cameras[i].Clear == CameraClear.DepthOnly && !Draws(RenderPass.WeaponCamera))
+                continue;
             DrawCamera(scene.Render, _cameras[i], width, height);
+        }
         Stats.Cameras = _cameras.Count - first;
 
         Color tint = scene.Render.ScreenTint;
@@ -223,8 +232,10 @@ internal sealed class SceneRenderer : IDisposable
 
         SetSceneUniforms(settings, position);
         DrawOpaque(frame);
-        DrawTerrains(frame);
-        DrawTransparent(frame);
+        if (Draws(RenderPass.Ground))
+            DrawTerrains(frame);
+        if (Draws(RenderPass.Transparent))
+            DrawTransparent(frame);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -261,7 +272,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (sub)
             Rlgl.DisableScissorTest();
-        if (camera.Clear == CameraClear.Sky)
+        if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky))
             DrawSky(settings, camera, x, y, w, h, rotation);
     }
 
@@ -328,6 +339,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             Mesh? mesh = r.Mesh;
             if (mesh is null || !view.Camera.SeesLayer(r.Object.Layer))
+                continue;
+            if (!Draws(r.Object.Layer == Layers.Terrain ? RenderPass.Ground : RenderPass.Opaque))
                 continue;
             Matrix4x4 world = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.BoundsCenter, world);
