@@ -66,6 +66,8 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
             Raylib.ToggleFullscreen();
         _renderer = new SceneRenderer(_log);
         SetUpRenderScale();
+        if (_options.VertexLighting is { } lighting)
+            _renderer.VertexLighting = lighting;
         _engine.SceneStarted += _ => _renderer?.SceneStarted();
         _ui = new UiRenderer(_renderer.Cache, _log);
         _engine.Input.AddSource(new DesktopInput(_engine.Input));

@@ -24,6 +24,7 @@ public sealed class GameOptions
           --bench                 measure the scene's frame times against an empty frame and print them;
                                   with --script, at each 'measure NAME' step; the Gameplay scene without
                                   a script runs the built-in route (hunting view, scope view)
+          --vertex-lighting none|ground|all   untextured opaque surfaces lit per vertex (default all)
           --bench-route           print the Gameplay bench route as a script and quit
           --render-scale S|auto   draw the 3D world at S (0.5..1) of the window's size, or lower it
                                   automatically while frames miss 60 fps (default 1)
@@ -67,6 +68,9 @@ public sealed class GameOptions
 
     /// <summary>Lower the render scale while frames miss 60 fps and raise it back when there is room.</summary>
     public bool RenderScaleAuto { get; set; }
+
+    /// <summary>Which untextured opaque surfaces are lit per vertex; null keeps the renderer's default.</summary>
+    public Rendering.VertexLighting? VertexLighting { get; set; }
 
     public bool Help { get; set; }
 
@@ -119,6 +123,11 @@ public sealed class GameOptions
                     case "--trees": options.Trees = Int(0); break;
                     case "--bench": options.Bench = true; break;
                     case "--bench-route": options.BenchRoute = true; break;
+                    case "--vertex-lighting":
+                        string lighting = Value();
+                        options.VertexLighting = Enum.TryParse(lighting, ignoreCase: true, out Rendering.VertexLighting v) && Enum.IsDefined(v)
+                            ? v : throw new FormatException($"--vertex-lighting needs none, ground or all, got '{lighting}'.");
+                        break;
                     case "--render-scale":
                         string scale = Value();
                         if (string.Equals(scale, "auto", StringComparison.OrdinalIgnoreCase))

@@ -26,3 +26,16 @@ public enum RenderPass
 
     All = Ground | Opaque | Transparent | Sky | Interface | WeaponCamera,
 }
+
+/// <summary>Which untextured opaque surfaces the renderer lights and fogs per vertex rather than per pixel.</summary>
+public enum VertexLighting
+{
+    /// <summary>Every surface per pixel.</summary>
+    None,
+
+    /// <summary>The ground meshes (terrain layer) per vertex.</summary>
+    Ground,
+
+    /// <summary>Every untextured opaque surface per vertex.</summary>
+    All,
+}

@@ -40,6 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _litInstanced;
     private readonly ShaderProgram _terrain;
+    private readonly ShaderProgram _vertexLit;
+    private readonly ShaderProgram _vertexLitInstanced;
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -66,7 +68,9 @@ internal sealed class SceneRenderer : IDisposable
         _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
         _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment, instanced: false, textureSlots: TerrainRenderer.MaxLayers);
-        _programs = new[] { _lit, _litInstanced, _terrain };
+        _vertexLit = new ShaderProgram("vertex lit", VertexLitSources.Vertex, VertexLitSources.Fragment, instanced: false);
+        _vertexLitInstanced = new ShaderProgram("vertex lit instanced", VertexLitSources.InstancedVertex, VertexLitSources.Fragment, instanced: true);
+        _programs = new[] { _lit, _litInstanced, _terrain, _vertexLit, _vertexLitInstanced };
     }
 
     private readonly ShaderProgram[] _programs;
@@ -78,6 +82,16 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool Draws(RenderPass pass) => (Passes & pass) != 0;
 
+    /// <summary>Which untextured opaque surfaces are lit and fogged per vertex (the rest per pixel).</summary>
+    public VertexLighting VertexLighting { get; set; } = VertexLighting.Ground;
+
+    private bool LitPerVertex(Batch batch) => batch.Material.Texture is null && VertexLighting switch
+    {
+        VertexLighting.All => true,
+        VertexLighting.Ground => batch.OnGround,
+        _ => false,
+    };
+
     public ResourceCache Cache => _cache;
 
     private sealed class Batch
@@ -85,6 +99,7 @@ internal sealed class SceneRenderer : IDisposable
         public Mesh Mesh = null!;
         public Material Material = null!;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public bool OnGround;
         public int Count;
 
         public void Add(Matrix4x4 m)
@@ -365,7 +380,10 @@ internal sealed class SceneRenderer : IDisposable
                 _batches.Add((mesh, material), batch);
             }
             if (batch.Count == 0)
+            {
                 _usedBatches.Add(batch);
+                batch.OnGround = r.Object.Layer == Layers.Terrain;
+            }
             batch.Add(Matrix4x4.Transpose(world));
         }
         foreach (Batch batch in _usedBatches)
@@ -374,7 +392,8 @@ internal sealed class SceneRenderer : IDisposable
             if (gpu is not null)
             {
                 bool instanced = batch.Count > 1;
-                ShaderProgram program = instanced ? _litInstanced : _lit;
+                bool perVertex = LitPerVertex(batch);
+                ShaderProgram program = perVertex ? (instanced ? _vertexLitInstanced : _vertexLit) : instanced ? _litInstanced : _lit;
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
@@ -577,5 +596,7 @@ internal sealed class SceneRenderer : IDisposable
         _lit.Dispose();
         _litInstanced.Dispose();
         _terrain.Dispose();
+        _vertexLit.Dispose();
+        _vertexLitInstanced.Dispose();
     }
 }
