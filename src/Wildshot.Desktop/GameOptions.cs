@@ -25,6 +25,7 @@ public sealed class GameOptions
                                   with --script, at each 'measure NAME' step; the Gameplay scene without
                                   a script runs the built-in route (hunting view, scope view)
           --vertex-lighting none|ground|all   untextured opaque surfaces lit per vertex (default all)
+          --render-lever NAME=on|off  switch one of the renderer's speed-ups (front-to-back, late-sky)
           --bench-route           print the Gameplay bench route as a script and quit
           --render-scale S|auto   draw the 3D world at S (0.5..1) of the window's size, or lower it
                                   automatically while frames miss 60 fps (default 1)
@@ -71,6 +72,9 @@ public sealed class GameOptions
 
     /// <summary>Which untextured opaque surfaces are lit per vertex; null keeps the renderer's default.</summary>
     public Rendering.VertexLighting? VertexLighting { get; set; }
+
+    /// <summary>Speed-ups switched on or off by name (--render-lever), for measuring each.</summary>
+    public Dictionary<string, bool> RenderLevers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public bool Help { get; set; }
 
@@ -123,6 +127,14 @@ public sealed class GameOptions
                     case "--trees": options.Trees = Int(0); break;
                     case "--bench": options.Bench = true; break;
                     case "--bench-route": options.BenchRoute = true; break;
+                    case "--render-lever":
+                        string lever = Value();
+                        int at = lever.IndexOf('=');
+                        string state = at < 0 ? "" : lever[(at + 1)..];
+                        if (at <= 0 || state is not ("on" or "off"))
+                            throw new FormatException($"--render-lever needs NAME=on or NAME=off, got '{lever}'.");
+                        options.RenderLevers[lever[..at]] = state == "on";
+                        break;
                     case "--vertex-lighting":
                         string lighting = Value();
                         options.VertexLighting = Enum.TryParse(lighting, ignoreCase: true, out Rendering.VertexLighting v) && Enum.IsDefined(v)

@@ -82,6 +82,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool Draws(RenderPass pass) => (Passes & pass) != 0;
 
+    /// <summary>Switches a speed-up by its name on the command line; false when there is none of that name.</summary>
+    public bool SetLever(string name, bool on)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "front-to-back": FrontToBack = on; return true;
+            case "late-sky": LateSky = on; return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Opaque batches drawn nearest first, the ground after them (else in the order the scene holds them).</summary>
+    public bool FrontToBack { get; set; } = true;
+
+    /// <summary>The sky drawn after the opaque world, behind it by the depth test, so only the pixels left uncovered pay for it.</summary>
+    public bool LateSky { get; set; } = true;
+
     /// <summary>Which untextured opaque surfaces are lit and fogged per vertex (the rest per pixel).</summary>
     public VertexLighting VertexLighting { get; set; } = VertexLighting.Ground;
 
@@ -100,6 +117,9 @@ internal sealed class SceneRenderer : IDisposable
         public Material Material = null!;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public bool OnGround;
+
+        /// <summary>Distance to the nearest of this frame's instances: batches draw nearest first so hidden pixels fail the depth test early.</summary>
+        public float Nearest;
         public int Count;
 
         public void Add(Matrix4x4 m)
@@ -249,6 +269,8 @@ internal sealed class SceneRenderer : IDisposable
         DrawOpaque(frame);
         if (Draws(RenderPass.Ground))
             DrawTerrains(frame);
+        if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && LateSky)
+            DrawSkyBehind(settings, frame, y, h, w / (float)h, far);
         if (Draws(RenderPass.Transparent))
             DrawTransparent(frame);
 
@@ -287,7 +309,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (sub)
             Rlgl.DisableScissorTest();
-        if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky))
+        if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && !LateSky)
             DrawSky(settings, camera, x, y, w, h, rotation);
     }
 
@@ -313,6 +335,63 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Stats.DrawCalls++;
+    }
+
+    /// <summary>
+    /// The same gradient as <see cref="DrawSky"/>, drawn after the opaque world on a plane just inside
+    /// the far clip, so the depth test leaves it only the pixels nothing covers. Below the horizon the
+    /// clear colour is the sky already.
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings settings, View view, int y, int h, float aspect, float far)
+    {
+        Quaternion rotation = view.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1, 1));
+        float halfFov = Math.Clamp(view.Camera.FieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float horizon = y + h * 0.5f + MathF.Tan(pitch) / MathF.Tan(halfFov) * h * 0.5f;
+        float gradientTop = horizon - h;
+        if (horizon <= y)
+            return;
+        float tanY = MathF.Tan(halfFov), tanX = tanY * aspect * 1.05f;
+        float depth = far * 0.98f;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation);
+        float bottom = MathF.Min(horizon, y + h), top = y;
+
+        // A band of screen rows from r0 to r1 (window pixels, top down), coloured c0 at r0 and c1 at r1.
+        void Band(float r0, float r1, Color c0, Color c1)
+        {
+            if (r1 <= r0)
+                return;
+            float s0 = 1 - 2 * (r0 - y) / h, s1 = 1 - 2 * (r1 - y) / h;
+            Vector3 Corner(float sx, float sy) => view.Position + (forward + right * (sx * tanX) + up * (sy * tanY)) * depth;
+            Color32 a = c0.ToColor32(), b = c1.ToColor32();
+            Rlgl.Color4ub(a.R, a.G, a.B, 255);
+            Vertex(Corner(-1, s0), 0, 0);
+            Rlgl.Color4ub(b.R, b.G, b.B, 255);
+            Vertex(Corner(-1, s1), 0, 1);
+            Vertex(Corner(1, s1), 1, 1);
+            Rlgl.Color4ub(a.R, a.G, a.B, 255);
+            Vertex(Corner(1, s0), 1, 0);
+        }
+
+        Color Gradient(float row) => Color.Lerp(settings.SkyTopColor, settings.SkyHorizonColor, Math.Clamp((row - gradientTop) / h, 0, 1));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_cache.WhiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float split = Math.Clamp(gradientTop, top, bottom);
+        Band(top, split, settings.SkyTopColor, settings.SkyTopColor);
+        Band(split, bottom, Gradient(split), Gradient(bottom));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+        Stats.Triangles += 4;
     }
 
     private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition)
@@ -383,9 +462,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 _usedBatches.Add(batch);
                 batch.OnGround = r.Object.Layer == Layers.Terrain;
+                batch.Nearest = float.MaxValue;
             }
+            batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
             batch.Add(Matrix4x4.Transpose(world));
         }
+        if (FrontToBack)
+            _usedBatches.Sort(NearerFirst);
         foreach (Batch batch in _usedBatches)
         {
             ResourceCache.GpuMesh? gpu = _cache.Get(batch.Mesh);
@@ -521,6 +604,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    // The ground goes last: it lies behind nearly everything standing on it, and it hides little.
+    private static readonly Comparison<Batch> NearerFirst = (a, b) =>
+        a.OnGround != b.OnGround ? a.OnGround.CompareTo(b.OnGround) : a.Nearest.CompareTo(b.Nearest);
 
     private static readonly Comparison<TransparentDraw> FartherFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
