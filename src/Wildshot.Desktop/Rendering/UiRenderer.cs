@@ -18,7 +18,11 @@ internal sealed class UiRenderer : IDisposable
     private readonly ResourceCache _cache;
     private readonly FontCache _fonts;
     // The lines of the label being drawn, with their measured widths.
-    private readonly List<(string Text, float Width)> _lines = new();
+    private List<(string Text, float Width)> _lines = new();
+
+    // Labels keep their text from frame to frame: their wrapped, measured lines are kept too.
+    private readonly Dictionary<(string Text, bool Bold, float Size, float MaxWidth), List<(string Text, float Width)>> _layouts = new();
+    private const int MaxLayouts = 512;
 
     public UiRenderer(ResourceCache cache, Wildshot.Runtime.Log log)
     {
@@ -217,7 +221,18 @@ internal sealed class UiRenderer : IDisposable
         float size = MathF.Max(label.FontSize * scale, 6);
         Font font = _fonts.Get(label.Bold, size);
         float spacing = size / 24f;
-        WrapLines(font, label.Content, size, spacing, label.WordWrap ? rect.Width : float.MaxValue);
+        float maxWidth = label.WordWrap ? rect.Width : float.MaxValue;
+        var key = (label.Content, label.Bold, size, maxWidth);
+        if (!_layouts.TryGetValue(key, out List<(string Text, float Width)>? lines))
+        {
+            if (_layouts.Count >= MaxLayouts)
+                _layouts.Clear();
+            _lines = new List<(string Text, float Width)>();
+            WrapLines(font, label.Content, size, spacing, maxWidth);
+            lines = _lines;
+            _layouts.Add(key, lines);
+        }
+        _lines = lines;
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * _lines.Count;
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
