@@ -29,7 +29,7 @@ public struct RenderStats
 /// The world is left-handed (+Z forward) and OpenGL right-handed, so the view matrix mirrors Z; that
 /// turns the winding of every triangle on screen, which is why the 3D passes cull front faces.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -89,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             case "front-to-back": FrontToBack = on; return true;
             case "late-sky": LateSky = on; return true;
+            case "kept-instances": KeepInstanceBuffers = on; return true;
             default: return false;
         }
     }
@@ -138,6 +139,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         Stats.Clear();
+        InstanceUploads = 0;
         _frame++;
         _cache.BeginFrame();
         Scene scene = engine.ActiveScene;
@@ -165,11 +167,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             _cache.UnloadNotUsedSince(_sceneStartFrame);
             _batches.Clear();
+            SweepInstanceBuffers(all: true);
             _sceneStartFrame = -1;
             _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU.");
         }
         else if (_frame % 60 == 0)
+        {
             _cache.UnloadUnused();
+            SweepInstanceBuffers(all: false);
+        }
     }
 
     /// <summary>Call when a new scene starts: a few frames later, meshes and textures only the old scene drew are unloaded.</summary>
@@ -480,7 +486,9 @@ internal sealed class SceneRenderer : IDisposable
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
-                if (instanced)
+                if (instanced && KeepInstanceBuffers && gpu.Mesh.VaoId != 0)
+                    DrawInstancedKept(gpu, program, batch, view.Camera);
+                else if (instanced)
                     Raylib.DrawMeshInstanced(gpu.Mesh, program.Material, batch.Matrices, batch.Count);
                 else
                     Raylib.DrawMesh(gpu.Mesh, program.Material, batch.Matrices[0]);
@@ -492,7 +500,10 @@ internal sealed class SceneRenderer : IDisposable
             batch.Count = 0;
         }
         if (_batches.Count > 4096)
+        {
             _batches.Clear();
+            SweepInstanceBuffers(all: true);
+        }
     }
 
     private void ApplyMaterial(ShaderProgram program, Material material)
@@ -679,6 +690,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        SweepInstanceBuffers(all: true);
         _cache.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
