@@ -11,8 +11,8 @@ namespace Wildshot.Desktop;
 /// The benchmark run (--bench). Frames step the game by a fixed 1/60 s. A script plays as it would in the
 /// game; at each of its "measure NAME" steps the view as it stands is measured: frame times with
 /// everything drawn, then once more with each pass switched off in turn, the pass's cost being the
-/// difference of the medians. The frames of the whole script are reported too, and last an empty frame
-/// (clear and swap) at the same size, the yardstick the views are divided by.
+/// difference of the medians, and empty frames (clear and swap at the same size), the yardstick the view
+/// is divided by. Each round measures every setting in turn. The frames of the whole script are reported too.
 /// </summary>
 internal sealed partial class DesktopHost
 {
@@ -43,7 +43,10 @@ internal sealed partial class DesktopHost
 
     private string? _pendingMeasure;
 
-    private sealed record ViewResult(string Name, double Median, double P95, double Simulation, double DrawCalls, double Triangles, double[]? PassCosts);
+    private sealed record ViewResult(string Name, double Median, double P95, double Simulation, double DrawCalls, double Triangles, double[]? PassCosts, double EmptyMedian = double.NaN);
+
+    // Empty frames measured between a view's rounds, pooled over the run.
+    private readonly List<double> _emptyFrames = new();
 
     void IScriptHost.Measure(string name)
     {
@@ -89,8 +92,9 @@ internal sealed partial class DesktopHost
             _pendingScreenshots.Add(path);
             DrawFrame();
         }
-        (double emptyMedian, double emptyP95) = MeasureEmptyFrame();
-        Print(output, results, emptyMedian, emptyP95);
+        if (_emptyFrames.Count == 0)
+            _emptyFrames.AddRange(SampleEmpty(_options.Frames ?? 120));
+        Print(output, results, Percentile(_emptyFrames, 0.5), Percentile(_emptyFrames, 0.95));
     }
 
     /// <summary>One benchmark frame: the script's steps, the game's tick, the drawing.</summary>
@@ -113,6 +117,7 @@ internal sealed partial class DesktopHost
         int frames = _options.Frames ?? 120;
         int perRound = Math.Max(frames / rounds, 5);
         var full = new List<double>();
+        var empty = new List<double>();
         var without = MeasuredPasses.Select(_ => new List<double>()).ToArray();
         var simulation = new List<double>();
         double drawCalls = 0, triangles = 0;
@@ -123,7 +128,9 @@ internal sealed partial class DesktopHost
             triangles += tris / rounds;
             for (int i = 0; i < MeasuredPasses.Length; i++)
                 without[i].AddRange(Sample(Math.Max(perRound / 2, 5), RenderPass.All & ~MeasuredPasses[i].Pass, null, out _, out _));
+            empty.AddRange(SampleEmpty(Math.Max(perRound / 2, 5)));
         }
+        _emptyFrames.AddRange(empty);
         _renderer!.Passes = RenderPass.All;
         double median = Percentile(full, 0.5);
         double[] costs = without.Select(w => median - Percentile(w, 0.5)).ToArray();
@@ -133,7 +140,7 @@ internal sealed partial class DesktopHost
             _pendingScreenshots.Add(shot);
             DrawFrame();
         }
-        return new ViewResult(name, median, Percentile(full, 0.95), Percentile(simulation, 0.5), drawCalls, triangles, costs);
+        return new ViewResult(name, median, Percentile(full, 0.95), Percentile(simulation, 0.5), drawCalls, triangles, costs, Percentile(empty, 0.5));
     }
 
     /// <summary>Frame times (simulation, drawing and swap) with the given passes, after a short warm-up.</summary>
@@ -162,21 +169,22 @@ internal sealed partial class DesktopHost
         return times;
     }
 
-    private (double Median, double P95) MeasureEmptyFrame()
+    /// <summary>Empty frames: clear and swap at the window's size, nothing else.</summary>
+    private List<double> SampleEmpty(int frames)
     {
-        int frames = _options.Frames ?? 120;
-        var empty = new List<double>(frames);
+        const int warmUp = 5;
+        var times = new List<double>(frames);
         var watch = new Stopwatch();
-        for (int i = 0; i < BenchWarmUp + frames && !Raylib.WindowShouldClose(); i++)
+        for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
         {
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndDrawing();
-            if (i >= BenchWarmUp)
-                empty.Add(watch.Elapsed.TotalMilliseconds);
+            if (i >= warmUp)
+                times.Add(watch.Elapsed.TotalMilliseconds);
         }
-        return (Percentile(empty, 0.5), Percentile(empty, 0.95));
+        return times;
     }
 
     private void Print(TextWriter output, List<ViewResult> results, double emptyMedian, double emptyP95)
@@ -188,12 +196,13 @@ internal sealed partial class DesktopHost
         string level = _options.Level is { } l ? l.ToString(inv) : "-";
         output.WriteLine(string.Create(inv, $"bench scene={_engine.ActiveScene.Name} level={level} size={width}x{height} world={w}x{h} scale={WorldScale:0.###}{(_renderScale.Automatic ? " (auto)" : "")} cores={Environment.ProcessorCount} LP_NUM_THREADS={threads}"));
         output.WriteLine(string.Create(inv, $"empty frame ms: median {emptyMedian:F2} p95 {emptyP95:F2}"));
+        output.WriteLine("(ratio: the view's median over the median of the empty frames measured between its rounds; the script's over all of them)");
         output.WriteLine("view       median    p95  ratio  draws     tris    sim | pass cost ms: " + string.Join(" ", MeasuredPasses.Select(p => p.Name.PadLeft(6))));
         foreach (ViewResult r in results)
         {
             string passes = r.PassCosts is null ? "(frames of the whole script)" : string.Join(" ", r.PassCosts.Select(c => c.ToString("F2", inv).PadLeft(6)));
             output.WriteLine(string.Create(inv,
-                $"{r.Name,-9} {r.Median,7:F2} {r.P95,6:F2} {r.Median / Math.Max(emptyMedian, 1e-6),6:F2} {r.DrawCalls,6:F0} {r.Triangles,8:F0} {r.Simulation,6:F2} |               {passes}"));
+                $"{r.Name,-9} {r.Median,7:F2} {r.P95,6:F2} {r.Median / Math.Max(double.IsNaN(r.EmptyMedian) ? emptyMedian : r.EmptyMedian, 1e-6),6:F2} {r.DrawCalls,6:F0} {r.Triangles,8:F0} {r.Simulation,6:F2} |               {passes}"));
         }
     }
 }

@@ -68,13 +68,16 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         SetUpRenderScale();
         if (_options.VertexLighting is { } lighting)
             _renderer.VertexLighting = lighting;
-        foreach ((string lever, bool on) in _options.RenderLevers)
-        {
-            if (!_renderer.SetLever(lever, on))
-                _log.Warning("render", $"No render lever named '{lever}'.");
-        }
+
         _engine.SceneStarted += _ => _renderer?.SceneStarted();
         _ui = new UiRenderer(_renderer.Cache, _log);
+        foreach ((string lever, bool on) in _options.RenderLevers)
+        {
+            if (string.Equals(lever, "layout-cache", StringComparison.OrdinalIgnoreCase))
+                _ui.KeepLayouts = on;
+            else if (!_renderer.SetLever(lever, on))
+                _log.Warning("render", $"No render lever named '{lever}'.");
+        }
         _engine.Input.AddSource(new DesktopInput(_engine.Input));
     }
 

@@ -90,6 +90,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case "front-to-back": FrontToBack = on; return true;
             case "late-sky": LateSky = on; return true;
             case "kept-instances": KeepInstanceBuffers = on; return true;
+            case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
             default: return false;
         }
     }

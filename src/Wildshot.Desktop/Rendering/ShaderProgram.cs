@@ -12,8 +12,13 @@ internal sealed unsafe class ShaderProgram : IDisposable
     // program holds already is not sent again.
     private readonly Dictionary<int, Vector4> _sent = new();
 
+    /// <summary>Skip uniforms whose value the program holds already (a switch for measuring).</summary>
+    public static bool SkipUnchangedUniforms { get; set; } = true;
+
     private bool Unchanged(int location, Vector4 value)
     {
+        if (!SkipUnchangedUniforms)
+            return false;
         if (_sent.TryGetValue(location, out Vector4 last) && last == value)
             return true;
         _sent[location] = value;

@@ -32,6 +32,9 @@ internal sealed class UiRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Keep labels' wrapped lines between frames (a switch for measuring).</summary>
+    public bool KeepLayouts { get; set; } = true;
+
     public void Draw(UserInterface ui)
     {
         DrawCalls = 0;
@@ -223,9 +226,9 @@ internal sealed class UiRenderer : IDisposable
         float spacing = size / 24f;
         float maxWidth = label.WordWrap ? rect.Width : float.MaxValue;
         var key = (label.Content, label.Bold, size, maxWidth);
-        if (!_layouts.TryGetValue(key, out List<(string Text, float Width)>? lines))
+        if (!KeepLayouts || !_layouts.TryGetValue(key, out List<(string Text, float Width)>? lines))
         {
-            if (_layouts.Count >= MaxLayouts)
+            if (_layouts.Count >= MaxLayouts || !KeepLayouts)
                 _layouts.Clear();
             _lines = new List<(string Text, float Width)>();
             WrapLines(font, label.Content, size, spacing, maxWidth);
