@@ -102,7 +102,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public bool LateSky { get; set; } = true;
 
     /// <summary>Which untextured opaque surfaces are lit and fogged per vertex (the rest per pixel).</summary>
-    public VertexLighting VertexLighting { get; set; } = VertexLighting.Ground;
+    public VertexLighting VertexLighting { get; set; } = VertexLighting.All;
 
     private bool LitPerVertex(Batch batch) => batch.Material.Texture is null && VertexLighting switch
     {
