@@ -15,10 +15,14 @@ public class RenderScaleTests
     }
 
     [Theory]
-    // Missing 60 fps steps down, a window at a time, never below the floor.
+    // Missing 60 fps steps down, a window at a time, as long as each step pays, never below the floor.
     [InlineData(1f, 0.875f, 25.0)]
-    [InlineData(1f, 0.75f, 25.0, 25.0)]
-    [InlineData(1f, RenderScale.Min, 40.0, 40.0, 40.0, 40.0, 40.0, 40.0)]
+    [InlineData(1f, 0.75f, 25.0, 22.0)]
+    [InlineData(1f, RenderScale.Min, 40.0, 36.0, 32.0, 28.0, 25.0, 24.0)]
+    // A step down that did not make the frame faster is taken back and the scale held.
+    [InlineData(1f, 1f, 25.0, 25.0)]
+    [InlineData(1f, 1f, 25.0, 25.0, 25.0, 25.0, 25.0)]
+    [InlineData(1f, 0.875f, 25.0, 20.0, 20.0)]
     // At 60 fps nothing moves.
     [InlineData(1f, 1f, 16.0)]
     [InlineData(0.75f, 0.75f, 16.0)]
@@ -30,6 +34,19 @@ public class RenderScaleTests
     public void Automatic_scale_follows_the_median_frame(float start, float expected, params double[] windows)
     {
         Assert.Equal(expected, After(new RenderScale(start, automatic: true), windows));
+    }
+
+    [Fact]
+    public void A_held_scale_tries_again_after_its_hold()
+    {
+        var scale = new RenderScale(1f, automatic: true);
+        After(scale, 25, 25);
+        Assert.Equal(1f, scale.Value);
+        for (int i = 0; i < RenderScale.HoldWindows - 1; i++)
+            After(scale, 25);
+        Assert.Equal(1f, scale.Value);
+        After(scale, 25);
+        Assert.Equal(0.875f, scale.Value);
     }
 
     [Fact]
