@@ -54,6 +54,9 @@ public class GameOptionsTests
     [InlineData("--vertex-lighting needs none, ground or all", "--vertex-lighting", "some")]
     [InlineData("--vertex-lighting needs none, ground or all", "--vertex-lighting", "7")]
     [InlineData("--bench-route takes no value", "--bench-route=x")]
+    [InlineData("--render-lever needs NAME=on or NAME=off", "--render-lever", "late-sky")]
+    [InlineData("--render-lever needs NAME=on or NAME=off", "--render-lever", "late-sky=maybe")]
+    [InlineData("--render-lever needs NAME=on or NAME=off", "--render-lever", "=on")]
     public void Parse_refuses_mistakes_with_a_message_naming_them(string expected, params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out string? error));
@@ -76,8 +79,12 @@ public class GameOptionsTests
     [InlineData("AUTO", 1f, true)]
     public void Render_scale_takes_a_share_of_the_window_or_auto(string value, float scale, bool automatic)
     {
-        GameOptions o = GameOptions.Parse(new[] { "--render-scale", value, "--vertex-lighting", "Ground" }, out string? error)!;
+        GameOptions o = GameOptions.Parse(new[] { "--render-scale", value, "--vertex-lighting", "Ground", "--render-lever", "late-sky=off", "--render-lever", "Late-Sky=on", "--render-lever", "front-to-back=off" }, out string? error)!;
         Assert.Null(error);
+        // The last word on a lever wins, whatever its letter case.
+        Assert.Equal(2, o.RenderLevers.Count);
+        Assert.True(o.RenderLevers["late-sky"]);
+        Assert.False(o.RenderLevers["front-to-back"]);
         Assert.Equal((scale, automatic), (o.RenderScale, o.RenderScaleAuto));
         Assert.Equal(Rendering.VertexLighting.Ground, o.VertexLighting);
     }
