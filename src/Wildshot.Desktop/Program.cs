@@ -23,6 +23,11 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return ExitUsage;
         }
+        if (options.BenchRoute)
+        {
+            Console.WriteLine(DesktopHost.GameplayBenchRoute);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine($"Wildshot {Version}");

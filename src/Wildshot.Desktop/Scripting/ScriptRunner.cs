@@ -19,6 +19,11 @@ public interface IScriptHost
     bool LoadScene(string name);
 
     void Quit();
+
+    /// <summary>Asks for the view of the next frame to be measured under this name (only a benchmark run does).</summary>
+    void Measure(string name)
+    {
+    }
 }
 
 /// <summary>
@@ -145,6 +150,11 @@ public sealed class ScriptRunner
                     _log.Error("script", $"line {step.Line}: no scene named '{step.Name}'.");
                 }
                 return false;
+            case ScriptStepKind.Measure:
+                // The host measures between this frame and the next; the steps after it wait for that.
+                _host.Measure(step.Name!);
+                _framesLeft = 1;
+                return true;
             case ScriptStepKind.Quit:
                 _host.Quit();
                 _next = _steps.Count;
