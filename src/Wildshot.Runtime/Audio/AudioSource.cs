@@ -26,6 +26,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private bool _loop;
     private bool _mute;
+    private AudioGroup _group;
     private int _voice;
     private AudioClip? _voiceClip;
     private List<OneShot> _oneShots = new();
@@ -100,6 +101,17 @@ public sealed class AudioSource : Component
 
     public bool PlayOnStart { get; set; }
 
+    /// <summary>The mix this source plays in; its group's volume scales everything it plays.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            ApplyVolumes();
+        }
+    }
+
     /// <summary>0 plays the source flat (music, interface), 1 fully placed at <see cref="Position"/>; for the host to pan and attenuate.</summary>
     public float SpatialBlend { get; set; }
 
@@ -147,7 +159,7 @@ public sealed class AudioSource : Component
             if (_voice == 0)
                 return;
         }
-        backend.SetVolume(_voice, _mute ? 0f : _volume);
+        backend.SetVolume(_voice, MainVolume);
         backend.SetPitch(_voice, _pitch);
         backend.SetLoop(_voice, _loop);
         backend.Play(_voice);
@@ -259,13 +271,17 @@ public sealed class AudioSource : Component
         return _oneShots.Count > 0;
     }
 
-    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale, 0f, 1f);
+    private float GroupScale => _system?.GroupVolume(_group) ?? 1f;
 
-    private void ApplyVolumes()
+    private float MainVolume => _mute ? 0f : _volume * GroupScale;
+
+    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale, 0f, 1f) * GroupScale;
+
+    internal void ApplyVolumes()
     {
         if (Backend is not { } backend)
             return;
-        backend.SetVolume(_voice, _mute ? 0f : _volume);
+        backend.SetVolume(_voice, MainVolume);
         foreach (OneShot shot in _oneShots)
             backend.SetVolume(shot.Voice, OneShotVolume(shot));
     }
