@@ -52,7 +52,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        bool measuring = _options.Bench || _options.Frames is not null || _options.ScriptPath is not null;
+        bool measuring = _options.Measuring;
         if (!measuring)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -67,8 +67,12 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         _renderer = new SceneRenderer(_log);
         _engine.SceneStarted += _ => _renderer?.SceneStarted();
         _ui = new UiRenderer(_renderer.Cache, _log);
-        _engine.Input.AddSource(new DesktopInput(_engine.Input, _engine.Time));
+        Input = new DesktopInput(_engine.Input, _engine.Time);
+        _engine.Input.AddSource(Input);
     }
+
+    /// <summary>The keyboard, mouse and pad source, once the window is open.</summary>
+    public DesktopInput? Input { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>
     public void Run()
