@@ -29,7 +29,7 @@ public static class InputActions
         new("ThrowGrenade", "Grenade", "ThrowGrenade", 0, "G"),
         new("Melee", "Melee", "Melee", 0, "V"),
         new("NightVision", "Night vision", "NightVision", 0, "N"),
-        new("Vehicle", "Enter / leave jeep", "Vehicle", 0, "E"),
+        new("Vehicle", "Jeep in / out", "Vehicle", 0, "E"),
         new("Pause", "Pause", "Pause", 0, "Escape"),
         new("Submit", "Confirm", "Submit", 0, "Enter"),
     ];
