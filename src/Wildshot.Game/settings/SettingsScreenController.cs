@@ -34,24 +34,21 @@ public sealed class SettingsScreenController : Component
     public static readonly Color NoteColour = new(0.75f, 0.9f, 0.7f);
 
     private SettingsManager? settings;
-    private int waitingFrames = -1;
     private bool releaseHeldBack;
 
     /// <summary>The action waiting for a key, or null.</summary>
     public string? WaitingAction { get; private set; }
 
-    protected override void OnStart()
-    {
-        settings = SettingsManager.Of(Engine);
-        if (settings is not null)
-            settings.Changed += Refresh;
-        Refresh();
-    }
-
+    // The values show from the frame the panel opens.
     protected override void OnEnable()
     {
-        if (settings is not null)
-            Refresh();
+        if (settings is null)
+        {
+            settings = SettingsManager.Of(Engine);
+            if (settings is not null)
+                settings.Changed += Refresh;
+        }
+        Refresh();
     }
 
     protected override void OnDisable() => StopWaiting();
@@ -128,8 +125,6 @@ public sealed class SettingsScreenController : Component
         if (settings is null || InputActions.Find(action) is not { } found)
             return;
         WaitingAction = found.Name;
-        // The press that chose the button is over; keys count from the next frame on.
-        waitingFrames = 0;
         foreach (Button button in HeldBackWhileWaiting)
             button.Interactable = false;
         releaseHeldBack = false;
@@ -150,7 +145,7 @@ public sealed class SettingsScreenController : Component
         }
         if (WaitingAction is null || settings is null)
             return;
-        if (waitingFrames++ < 1 || Input.PressedKey is not { } key)
+        if (Input.PressedKey is not { } key)
             return;
         string action = WaitingAction;
         StopWaiting();
