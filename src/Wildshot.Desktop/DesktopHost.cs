@@ -124,7 +124,13 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleFullscreen();
+        {
+            // Through the settings when they run, so the choice is kept and the settings screen shows it.
+            if (Game.SettingsManager.Of(_engine) is { } settings)
+                settings.SetWindowMode(Raylib.IsWindowFullscreen() ? Game.WindowMode.Windowed : Game.WindowMode.Fullscreen);
+            else
+                Raylib.ToggleFullscreen();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _pendingScreenshots.Add(Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
