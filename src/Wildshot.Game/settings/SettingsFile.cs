@@ -84,8 +84,12 @@ public sealed class SettingsFile
     private GameSettings Damaged(GameSettings settings, List<string> problems)
     {
         Problems = problems;
-        string where = SafeFile.SetAside(Path);
+        bool movedAside = SafeFile.SetAside(Path, out string where);
         _log.Warning(LogTag, $"{FileName}: {string.Join("; ", problems)}; {where}; the rest of the settings are kept");
+        // The repaired settings go back in place at once, so the good values outlive this run; a file that
+        // could not be moved aside is left as it is rather than overwritten.
+        if (movedAside)
+            Save(settings);
         return settings;
     }
 

@@ -27,9 +27,9 @@ public static class SafeFile
 
     /// <summary>
     /// Moves a damaged file beside itself as "&lt;name&gt;.damaged-&lt;UTC time&gt;" so the next save does not
-    /// overwrite what it held, and says where it went (or why it could not move).
+    /// overwrite what it held; true when it moved, with where it went (or why it could not move) in <paramref name="outcome"/>.
     /// </summary>
-    public static string SetAside(string path)
+    public static bool SetAside(string path, out string outcome)
     {
         string full = Path.GetFullPath(path);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -39,11 +39,13 @@ public static class SafeFile
         try
         {
             File.Move(full, target);
-            return "moved to " + Path.GetFileName(target);
+            outcome = "moved to " + Path.GetFileName(target);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "could not move it aside: " + e.Message;
+            outcome = "could not move it aside: " + e.Message;
+            return false;
         }
     }
 }

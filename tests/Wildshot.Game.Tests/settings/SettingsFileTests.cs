@@ -84,6 +84,9 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Single(SetAside());
         Assert.Equal(1, log.Count(LogLevel.Warning));
         Assert.Equal(1, log.Count(LogLevel.Warning, named));
+        // The repaired settings are in place: the kept value outlives the run and nothing more is said.
+        Assert.Equal(0.3f, File().Load((1920, 1080)).MusicVolume);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
     [Fact]
@@ -99,7 +102,7 @@ public sealed class SettingsFileTests : IDisposable
         string aside = Assert.Single(SetAside());
         Assert.Equal(bytes[..(bytes.Length / 2)], System.IO.File.ReadAllBytes(aside));
         Assert.Equal(1, log.Count(LogLevel.Warning, "does not read as settings"));
-        // The next load finds no file and says nothing more.
+        // The next load finds the defaults written back and says nothing more.
         File().Load();
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
