@@ -144,6 +144,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             {
                 _captureBeforeFocusLoss = _engine.Input.CaptureEnabled;
                 _engine.Input.CaptureEnabled = false;
+                Game.SettingsManager.Of(_engine)?.WindowFocusLost();
             }
             else
                 _engine.Input.CaptureEnabled = _captureBeforeFocusLoss;

@@ -14,7 +14,7 @@ public static class SettingsScreen
 {
     public static readonly Vector2 CardSize = new(1200, 640);
 
-    private const float Left = 30, Right = 620, FirstRow = 100, RowStep = 43;
+    private const float Left = 30, Right = 620, FirstRow = 100, RowStep = 38, SwitchStep = 46;
     private static readonly Color Backdrop = new(0, 0, 0, 0.6f);
     private static readonly Color CardColour = new(0.1f, 0.13f, 0.1f, 0.96f);
     private static readonly Color QuietButton = new(0.32f, 0.4f, 0.3f);
@@ -33,9 +33,9 @@ public static class SettingsScreen
     {
         var screen = card.AddComponent<SettingsScreenController>();
         for (int i = 0; i < topRow.Length; i++)
-            topRow[i].GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(270, 44), new Vector2(Left + i * 290, FirstRow));
+            topRow[i].GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(270, 42), new Vector2(Left + i * 290, FirstRow));
 
-        float y = FirstRow + RowStep + 5;
+        float y = FirstRow + 50;
         (screen.MasterVolume, screen.MasterVolumeText) = SliderRow(scene, card, "MasterVolume", "Master volume", y, 0, 1, screen.MasterVolumeChanged);
         (screen.MusicVolume, screen.MusicVolumeText) = SliderRow(scene, card, "MusicVolume", "Music volume", y += RowStep, 0, 1, screen.MusicVolumeChanged);
         (screen.EffectsVolume, screen.EffectsVolumeText) = SliderRow(scene, card, "EffectsVolume", "Effects volume", y += RowStep, 0, 1, screen.EffectsVolumeChanged);
@@ -46,15 +46,18 @@ public static class SettingsScreen
         (screen.ScopedSensitivity, screen.ScopedSensitivityText) = SliderRow(scene, card, "ScopedSensitivity", "Scoped look speed", y += RowStep,
             GameSettings.MinScopedSensitivity, GameSettings.MaxScopedSensitivity, screen.ScopedSensitivityChanged);
 
-        y += RowStep + 4;
+        y += RowStep + 8;
         screen.InvertLook = Switch(scene, card, "InvertLookToggle", "Invert look", new Vector2(Left, y), screen.InvertLookChanged);
         screen.Gamepad = Switch(scene, card, "GamepadToggle", "Gamepad", new Vector2(Left + 290, y), screen.GamepadChanged);
-        y += RowStep + 4;
+        y += SwitchStep;
         screen.WindowModeText = Cycle(scene, card, "WindowModeButton", "Window", new Vector2(Left, y), screen.NextWindowMode);
         screen.ResolutionText = Cycle(scene, card, "ResolutionButton", "Size", new Vector2(Left + 290, y), screen.NextResolution);
-        y += RowStep + 4;
+        y += SwitchStep;
         screen.VerticalSync = Switch(scene, card, "VerticalSyncToggle", "Vertical sync", new Vector2(Left, y), screen.VerticalSyncChanged);
         screen.TouchControlsText = Cycle(scene, card, "TouchControlsButton", "Touch", new Vector2(Left + 290, y), screen.NextTouchControls);
+        y += SwitchStep;
+        screen.PauseOnFocusLoss = Switch(scene, card, "PauseOnFocusLossToggle", "Pause when the window is left", new Vector2(Left, y),
+            screen.PauseOnFocusLossChanged, width: 440);
 
         BuildKeys(scene, card, screen);
         screen.HeldBackWhileWaiting = backButtons;
@@ -155,15 +158,15 @@ public static class SettingsScreen
         return (slider, value);
     }
 
-    private static Toggle Switch(Scene scene, SceneObject card, string name, string caption, Vector2 offset, Action<bool> changed)
+    private static Toggle Switch(Scene scene, SceneObject card, string name, string caption, Vector2 offset, Action<bool> changed, float width = 270)
     {
-        SceneObject row = Node(scene, name, card, TopLeft, new Vector2(270, 44), offset);
+        SceneObject row = Node(scene, name, card, TopLeft, new Vector2(width, 40), offset);
         var image = row.AddComponent<Image>();
         image.Color = QuietButton;
         image.CornerRadius = 10;
         var toggle = row.AddComponent<Toggle>();
         toggle.TargetGraphic = image;
-        Label label = Text(Node(scene, name + "Caption", row, new Vector2(0, 0.5f), new Vector2(200, 40), new Vector2(16, 0)), caption, 22, Color.White);
+        Label label = Text(Node(scene, name + "Caption", row, new Vector2(0, 0.5f), new Vector2(width - 70, 40), new Vector2(16, 0)), caption, 21, Color.White);
         label.Alignment = TextAlignment.Left;
         label.Bold = true;
         SceneObject box = Node(scene, name + "Box", row, new Vector2(1, 0.5f), new Vector2(32, 32), new Vector2(-10, 0));

@@ -16,7 +16,8 @@ public enum TouchControlsMode
 }
 
 /// <summary>
-/// The player's settings: volumes, view, look, keys, pad, window and on-screen controls. The ranges
+/// The player's settings: volumes, view, look, keys, pad, window, on-screen controls and the pause on
+/// losing focus. The ranges
 /// below are what the settings screen offers and what a file may hold; anything outside reads as the
 /// default. The sound and music switches are not here: they stay in the progress store under their
 /// own keys, and these volumes work under them.
@@ -56,6 +57,9 @@ public sealed class GameSettings
     public int Height { get; set; } = DefaultHeight;
     public bool VerticalSync { get; set; } = true;
     public TouchControlsMode TouchControls { get; set; } = TouchControlsMode.Automatic;
+
+    /// <summary>Whether the level pauses itself when the window loses focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
 
     public GameSettings Clone()
     {

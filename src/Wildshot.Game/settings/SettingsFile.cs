@@ -118,6 +118,7 @@ public sealed class SettingsFile
             json.WriteNumber("width", s.Width);
             json.WriteNumber("height", s.Height);
             json.WriteBoolean("vsync", s.VerticalSync);
+            json.WriteBoolean("pauseOnFocusLoss", s.PauseOnFocusLoss);
             json.WriteString("touchControls", s.TouchControls switch
             {
                 TouchControlsMode.Shown => "shown",
@@ -164,6 +165,7 @@ public sealed class SettingsFile
             s.InvertLook = reader.Boolean("invertLook", s.InvertLook);
             s.GamepadEnabled = reader.Boolean("gamepad", s.GamepadEnabled);
             s.VerticalSync = reader.Boolean("vsync", s.VerticalSync);
+            s.PauseOnFocusLoss = reader.Boolean("pauseOnFocusLoss", s.PauseOnFocusLoss);
             s.WindowMode = reader.Choice("windowMode", s.WindowMode, ("windowed", WindowMode.Windowed), ("fullscreen", WindowMode.Fullscreen));
             s.TouchControls = reader.Choice("touchControls", s.TouchControls,
                 ("automatic", TouchControlsMode.Automatic), ("shown", TouchControlsMode.Shown), ("hidden", TouchControlsMode.Hidden));

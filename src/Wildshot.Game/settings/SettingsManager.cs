@@ -69,6 +69,11 @@ public sealed class SettingsManager
 
     public void SetVerticalSync(bool on) => Change(s => s.VerticalSync = on);
 
+    public void SetPauseOnFocusLoss(bool on) => Change(s => s.PauseOnFocusLoss = on);
+
+    /// <summary>The host's window lost focus: the level pauses itself when the player wants it to. True when it paused.</summary>
+    public bool WindowFocusLost() => _settings.PauseOnFocusLoss && GameManager.Instance is { } game && game.PauseForLostFocus();
+
     public void SetWindowMode(WindowMode mode) => Change(s => s.WindowMode = mode);
 
     public void SetTouchControls(TouchControlsMode mode) => Change(s => s.TouchControls = mode);

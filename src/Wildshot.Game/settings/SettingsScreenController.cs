@@ -17,7 +17,7 @@ public sealed class SettingsScreenController : Component
 
     public Slider? MasterVolume, MusicVolume, EffectsVolume, FieldOfView, LookSensitivity, ScopedSensitivity;
     public Label? MasterVolumeText, MusicVolumeText, EffectsVolumeText, FieldOfViewText, LookSensitivityText, ScopedSensitivityText;
-    public Toggle? InvertLook, Gamepad, VerticalSync;
+    public Toggle? InvertLook, Gamepad, VerticalSync, PauseOnFocusLoss;
     public Label? WindowModeText, ResolutionText, TouchControlsText;
 
     /// <summary>One button and its label per action of <see cref="InputActions.All"/>, in that order.</summary>
@@ -70,6 +70,7 @@ public sealed class SettingsScreenController : Component
     public void InvertLookChanged(bool on) => settings?.SetInvertLook(on);
     public void GamepadChanged(bool on) => settings?.SetGamepad(on);
     public void VerticalSyncChanged(bool on) => settings?.SetVerticalSync(on);
+    public void PauseOnFocusLossChanged(bool on) => settings?.SetPauseOnFocusLoss(on);
 
     public void NextWindowMode()
     {
@@ -201,6 +202,7 @@ public sealed class SettingsScreenController : Component
         InvertLook?.SetWithoutNotify(s.InvertLook);
         Gamepad?.SetWithoutNotify(s.GamepadEnabled);
         VerticalSync?.SetWithoutNotify(s.VerticalSync);
+        PauseOnFocusLoss?.SetWithoutNotify(s.PauseOnFocusLoss);
         if (WindowModeText is not null)
             WindowModeText.Content = s.WindowMode == WindowMode.Fullscreen ? "Fullscreen" : "Windowed";
         if (ResolutionText is not null)

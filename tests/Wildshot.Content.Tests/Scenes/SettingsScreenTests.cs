@@ -49,7 +49,7 @@ public sealed class SettingsScreenTests : IDisposable
     {
         string[] controls = ["SoundToggle", "MusicToggle", "MasterVolumeSlider", "MusicVolumeSlider", "EffectsVolumeSlider", "FieldOfViewSlider",
             "LookSensitivitySlider", "ScopedSensitivitySlider", "InvertLookToggle", "GamepadToggle", "WindowModeButton", "ResolutionButton",
-            "VerticalSyncToggle", "TouchControlsButton", "ResetKeysButton", "SettingsBackButton"];
+            "VerticalSyncToggle", "TouchControlsButton", "PauseOnFocusLossToggle", "ResetKeysButton", "SettingsBackButton"];
         foreach (string name in controls.Concat(InputActions.All.Select(a => $"Key{a.Name}Button")))
             Assert.True(menu.Showing(name), name);
         Assert.Equal("Space", menu.Text("KeyJumpText"));
