@@ -102,6 +102,7 @@ public static class Program
             host.RunBench(Console.Out);
         else
             host.Run();
+        SettingsManager.Of(engine)?.SavePending();
         return host.ScriptErrors > 0 ? ExitScriptErrors : 0;
     }
 }

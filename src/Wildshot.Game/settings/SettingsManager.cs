@@ -17,6 +17,8 @@ public sealed class SettingsManager
     private readonly Engine _engine;
     private readonly SettingsFile? _file;
     private GameSettings _settings;
+    private bool _deferSaving;
+    private bool _savePending;
 
     public SettingsManager(Engine engine, SettingsFile? file, ISettingsHost? host = null)
     {
@@ -46,6 +48,30 @@ public sealed class SettingsManager
 
     /// <summary>Raised after every accepted change (the settings screen redraws its values).</summary>
     public event Action? Changed;
+
+    /// <summary>
+    /// While true (a slider is being dragged) changes still apply at once but are saved only when it turns
+    /// false again, so a drag writes the file once and not every frame.
+    /// </summary>
+    public bool DeferSaving
+    {
+        get => _deferSaving;
+        set
+        {
+            _deferSaving = value;
+            if (!value)
+                SavePending();
+        }
+    }
+
+    /// <summary>Writes a change held back by <see cref="DeferSaving"/> (the host calls it as it closes).</summary>
+    public void SavePending()
+    {
+        if (!_savePending)
+            return;
+        _savePending = false;
+        _file?.Save(_settings);
+    }
 
     public bool TouchControlsVisible => _settings.TouchControlsVisible(Host?.MouseAvailable ?? false);
 
@@ -187,7 +213,9 @@ public sealed class SettingsManager
             Host?.ApplyGamepad(_settings.GamepadEnabled);
         ApplyAudio();
         ApplyToScene();
-        _file?.Save(_settings);
+        _savePending = true;
+        if (!_deferSaving)
+            SavePending();
         Changed?.Invoke();
     }
 

@@ -51,7 +51,16 @@ public sealed class SettingsScreenController : Component
         Refresh();
     }
 
-    protected override void OnDisable() => StopWaiting();
+    protected override void OnDisable()
+    {
+        StopWaiting();
+        if (settings is not null)
+            settings.DeferSaving = false;
+    }
+
+    private bool AnySliderHeld() =>
+        MasterVolume is { IsPressed: true } || MusicVolume is { IsPressed: true } || EffectsVolume is { IsPressed: true }
+        || FieldOfView is { IsPressed: true } || LookSensitivity is { IsPressed: true } || ScopedSensitivity is { IsPressed: true };
 
     protected override void OnRemove()
     {
@@ -137,6 +146,8 @@ public sealed class SettingsScreenController : Component
 
     protected override void OnFrame()
     {
+        if (settings is not null)
+            settings.DeferSaving = AnySliderHeld();
         if (releaseHeldBack)
         {
             // A frame after the key went, so the same press cannot also take the way back.

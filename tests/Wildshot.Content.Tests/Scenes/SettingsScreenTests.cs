@@ -82,6 +82,28 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_slider_drag_applies_every_step_at_once_and_saves_once_when_let_go()
+    {
+        string path = Path.Combine(folder, SettingsFile.FileName);
+        menu.Engine.UI.Layout();
+        ScreenRect rect = menu.Engine.UI.RectOf(menu.Find("MusicVolumeSlider"))!.Value;
+        Vector2 At(float fraction) => new(rect.X + rect.Width * fraction, rect.Center.Y);
+        menu.Host.Input.SetPointer(At(0.9f), held: true);
+        menu.Host.Step();
+        File.Delete(path);
+        foreach (float fraction in new[] { 0.7f, 0.5f, 0.3f })
+        {
+            menu.Host.Input.SetPointer(At(fraction), held: true);
+            menu.Host.Step();
+            Assert.InRange(menu.Engine.Audio.MusicVolume, fraction - 0.05f, fraction + 0.05f);
+            Assert.False(File.Exists(path), "no write while dragging");
+        }
+        menu.Host.Input.SetPointer(At(0.3f), held: false);
+        menu.Host.Step(2);
+        Assert.InRange(new SettingsFile(folder, new Log()).Load().MusicVolume, 0.25f, 0.35f);
+    }
+
+    [Fact]
     public void A_key_button_waits_for_a_key_and_binds_it_while_esc_and_enter_do_not_leave_the_panel()
     {
         menu.Press("KeyJumpButton");
