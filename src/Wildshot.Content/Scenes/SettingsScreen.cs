@@ -16,7 +16,7 @@ public static class SettingsScreen
 
     private const float Left = 30, Right = 620, FirstRow = 100, RowStep = 38, SwitchStep = 46;
     private static readonly Color Backdrop = new(0, 0, 0, 0.6f);
-    private static readonly Color CardColour = new(0.1f, 0.13f, 0.1f, 0.96f);
+    private static readonly Color CardColour = new(0.1f, 0.13f, 0.1f);
     private static readonly Color QuietButton = new(0.32f, 0.4f, 0.3f);
     private static readonly Color ButtonColour = new(0.93f, 0.7f, 0.2f);
     private static readonly Color Track = new(0.2f, 0.24f, 0.2f);
@@ -84,6 +84,10 @@ public static class SettingsScreen
             () => panel.SetActive(false), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
         Build(scene, card, [], back.GetComponent<Button>()!);
+        // The first row holds the Sound and Music switches on the menu; here it says where they are.
+        Label note = Text(Node(scene, "PauseSettingsNote", card, TopLeft, new Vector2(560, 42), new Vector2(Left, FirstRow)),
+            "Sound and music switch on and off in the main menu's settings.", 18, Pale);
+        note.Alignment = TextAlignment.Left;
 
         SceneObject open = ButtonWith(scene, pauseCard, "PauseSettingsButton", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(220, 52), new Vector2(0, -20),
             () => panel.SetActive(true), QuietButton, 24);
