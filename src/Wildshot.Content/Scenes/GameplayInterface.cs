@@ -68,8 +68,11 @@ public static class GameplayInterface
         game.JeepControl = jeepControls;
         game.EnterButton = ButtonWith(scene, canvas, "EnterButton", "ENTER", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
         game.EnterButton.SetActive(false);
+        // The player controller shows it within reach of the jeep.
+        rig.Player.Controller.EnterButton = game.EnterButton;
         game.ExitButton = ButtonWith(scene, canvas, "ExitButton", "EXIT", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
         game.ExitButton.SetActive(false);
+        JeepHud.Build(scene, ContentKit.Shared, game, canvas);
 
         SceneObject shotLabel = Node(scene, "GunShotText", canvas, anchor: Centre, size: new Vector2(400, 50), offset: new Vector2(0, -90));
         game.ShotMessageText = Text(shotLabel, "Head Shot", 36, Gold, bold: true);

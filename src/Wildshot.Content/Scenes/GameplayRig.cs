@@ -58,25 +58,8 @@ public sealed class GameplayRig
         game.PlayerCameras = [playerRig.MainCamera];
         game.Weapons = weaponRig.Guns;
 
-        VehicleModel jeepModel = kit.Vehicle("Jeep");
-        SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
-        jeep.Name = "Jeep";
-        SceneObject driver = jeep.Transform.Find("Body/Driver")?.Object ?? scene.CreateObject("Driver", jeep);
-        driver.SetActive(false);
-        SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
-        exitPoint.Transform.LocalPosition = new Vector3(-2.2f, 0, 0);
-        SceneObject chaseCamera = scene.CreateObject("VehicleCamera", jeep);
-        chaseCamera.Transform.LocalPosition = new Vector3(0, 3.5f, -8);
-        chaseCamera.AddComponent<Camera>();
-        chaseCamera.SetActive(false);
-        // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
-        game.JeepBody = jeep.GetComponent<RigidBody>();
-        game.Jeep = jeep.Transform;
-        game.JeepDriver = driver;
-        game.JeepExitPoint = exitPoint.Transform;
-        game.VehicleCamera = chaseCamera;
-
-        playerRig.Controller.Jeep = jeep.Transform;
+        JeepRig.Build(scene, kit, game, player);
+        playerRig.Controller.Jeep = game.Jeep;
         return new GameplayRig(game, timer, playerRig, weaponRig);
     }
 }

@@ -28,7 +28,7 @@ public sealed class GameSettings
     public const int CurrentVersion = 1;
 
     public const float MinVolume = 0f, MaxVolume = 1f;
-    public const float DefaultFieldOfView = 60f, MinFieldOfView = 45f, MaxFieldOfView = 100f;
+    public const float DefaultFieldOfView = 65f, MinFieldOfView = 45f, MaxFieldOfView = 100f;
     public const float DefaultLookSensitivity = 6f, MinLookSensitivity = 0.5f, MaxLookSensitivity = 20f;
     public const float DefaultScopedSensitivity = 2f, MinScopedSensitivity = 0.2f, MaxScopedSensitivity = 10f;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
@@ -43,6 +43,7 @@ public sealed class GameSettings
     public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
+    /// <summary>The main view's field of view with a gun held and not aimed (the guns' own view, 65 degrees, by default).</summary>
     public float FieldOfView { get; set; } = DefaultFieldOfView;
     public float LookSensitivity { get; set; } = DefaultLookSensitivity;
     public float ScopedSensitivity { get; set; } = DefaultScopedSensitivity;

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildshot.Runtime;
 
 namespace Wildshot.Game;
@@ -176,6 +176,8 @@ public sealed class SettingsManager
     {
         if (_engine.FindObject(PlayerCameraName)?.GetComponent<Camera>() is { } camera)
             camera.FieldOfView = _settings.FieldOfView;
+        foreach (Weapon weapon in _engine.FindComponents<Weapon>(includeInactive: true))
+            ApplyFieldOfView(weapon);
         foreach (YawLook look in _engine.FindComponents<YawLook>(includeInactive: true))
         {
             look.NormalSensitivity = _settings.LookSensitivity;
@@ -189,6 +191,29 @@ public sealed class SettingsManager
         }
         foreach (TouchControlsVisibility controls in _engine.FindComponents<TouchControlsVisibility>(includeInactive: true))
             controls.Show(TouchControlsVisible);
+    }
+
+    /// <summary>What each gun was built with, before the player's field of view changed it.</summary>
+    private sealed record GunViews(float Normal, float Aim);
+
+    private readonly ConditionalWeakTable<Weapon, GunViews> _gunViews = new();
+
+    /// <summary>
+    /// A gun eases the main view to its own normal and aimed fields of view: the normal one becomes the
+    /// player's, and the aimed one keeps its zoom against it (a gun built at 65 and 45 aims at 45/65 of
+    /// the player's view). A view already easing to the old value eases to the new one.
+    /// </summary>
+    private void ApplyFieldOfView(Weapon weapon)
+    {
+        GunViews built = _gunViews.GetValue(weapon, w => new GunViews(w.NormalFieldOfView, w.AimFieldOfView));
+        float normal = _settings.FieldOfView;
+        float aim = built.Normal > 0 ? built.Aim * normal / built.Normal : built.Aim;
+        if (weapon.NextFieldOfView == weapon.NormalFieldOfView)
+            weapon.NextFieldOfView = normal;
+        else if (weapon.NextFieldOfView == weapon.AimFieldOfView)
+            weapon.NextFieldOfView = aim;
+        weapon.NormalFieldOfView = normal;
+        weapon.AimFieldOfView = aim;
     }
 
     private void ApplyAudio()

@@ -34,6 +34,10 @@ public sealed class AudioSource : Component
 
     private readonly record struct OneShot(int Voice, float VolumeScale);
 
+    // Set each frame by the audio system from where the listener stands (1 and 0 for a flat source).
+    private float _spatialGain = 1f;
+    private float _pan;
+
     public AudioClip? Clip
     {
         get => _clip;
@@ -160,6 +164,7 @@ public sealed class AudioSource : Component
                 return;
         }
         backend.SetVolume(_voice, MainVolume);
+        backend.SetPan(_voice, _pan);
         backend.SetPitch(_voice, _pitch);
         backend.SetLoop(_voice, _loop);
         backend.Play(_voice);
@@ -182,6 +187,7 @@ public sealed class AudioSource : Component
             return;
         var shot = new OneShot(voice, Math.Max(0f, volumeScale));
         backend.SetVolume(voice, OneShotVolume(shot));
+        backend.SetPan(voice, _pan);
         backend.SetPitch(voice, _pitch);
         backend.Play(voice);
         _oneShots.Add(shot);
@@ -273,9 +279,30 @@ public sealed class AudioSource : Component
 
     private float GroupScale => _system?.GroupVolume(_group) ?? 1f;
 
-    private float MainVolume => _mute ? 0f : _volume * GroupScale;
+    /// <summary>The loudness left by distance (0..1) and the balance (−1..1) where the listener hears this source.</summary>
+    public float SpatialGain => _spatialGain;
 
-    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale, 0f, 1f) * GroupScale;
+    public float Pan => _pan;
+
+    /// <summary>Called by the audio system each frame; changes reach the voices at once.</summary>
+    internal void SetSpatial(float gain, float pan)
+    {
+        if (MathF.Abs(gain - _spatialGain) < 1e-3f && MathF.Abs(pan - _pan) < 1e-3f)
+            return;
+        _spatialGain = gain;
+        _pan = pan;
+        ApplyVolumes();
+        if (Backend is not { } backend)
+            return;
+        backend.SetPan(_voice, _pan);
+        foreach (OneShot shot in _oneShots)
+            backend.SetPan(shot.Voice, _pan);
+    }
+
+    // The group's volume scales after the source's own, so a loud one-shot still keeps its place in the mix.
+    private float MainVolume => _mute ? 0f : _volume * _spatialGain * GroupScale;
+
+    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale * _spatialGain, 0f, 1f) * GroupScale;
 
     internal void ApplyVolumes()
     {

@@ -53,7 +53,15 @@ public class LevelSettingsTests
     [Fact]
     public void The_view_takes_the_field_of_view_and_the_hidden_controls_keep_their_keys()
     {
-        Assert.Equal(80f, Find(SettingsManager.PlayerCameraName).GetComponent<Camera>()!.FieldOfView);
+        Camera view = Find(SettingsManager.PlayerCameraName).GetComponent<Camera>()!;
+        // The guns ease the view to their own field of view, which is now the player's; aiming keeps its zoom.
+        _host.StepSeconds(2);
+        Assert.Equal(80f, view.FieldOfView, 0.5f);
+        Assert.All(_host.Engine.FindComponents<Weapon>(includeInactive: true), w =>
+        {
+            Assert.Equal(80f, w.NormalFieldOfView);
+            Assert.True(w.AimFieldOfView < 80f);
+        });
         Assert.Equal(0f, Find("ShootButton").GetComponent<Image>()!.Color.A);
         Assert.Equal(0f, Find("MoveStick").GetComponent<Image>()!.Color.A);
 

@@ -52,7 +52,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(SettingsFile.Serialize(new GameSettings()), SettingsFile.Serialize(loaded));
         Assert.Equal(0, log.Count(LogLevel.Warning));
         Assert.Equal(1f, loaded.MasterVolume);
-        Assert.Equal(60f, loaded.FieldOfView);
+        Assert.Equal(GameSettings.DefaultFieldOfView, loaded.FieldOfView);
         Assert.Equal("W", loaded.KeyOf("MoveForward"));
         Assert.Equal(TouchControlsMode.Automatic, loaded.TouchControls);
         Assert.False(loaded.TouchControlsVisible(mouseAvailable: true));
@@ -98,7 +98,7 @@ public sealed class SettingsFileTests : IDisposable
 
         GameSettings loaded = File().Load();
 
-        Assert.Equal(60f, loaded.FieldOfView);
+        Assert.Equal(GameSettings.DefaultFieldOfView, loaded.FieldOfView);
         string aside = Assert.Single(SetAside());
         Assert.Equal(bytes[..(bytes.Length / 2)], System.IO.File.ReadAllBytes(aside));
         Assert.Equal(1, log.Count(LogLevel.Warning, "does not read as settings"));
