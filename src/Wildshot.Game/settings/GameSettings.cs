@@ -97,6 +97,12 @@ public sealed class GameSettings
     public static bool ValidLookSensitivity(float v) => float.IsFinite(v) && v >= MinLookSensitivity && v <= MaxLookSensitivity;
     public static bool ValidScopedSensitivity(float v) => float.IsFinite(v) && v >= MinScopedSensitivity && v <= MaxScopedSensitivity;
 
+    /// <summary>The default window size, or on a screen too small for it the screen's own size.</summary>
+    public static (int Width, int Height) DefaultResolution((int Width, int Height)? screen) =>
+        ValidResolution(DefaultWidth, DefaultHeight, screen) || screen is not { } s
+            ? (DefaultWidth, DefaultHeight)
+            : (Math.Max(MinWidth, s.Width), Math.Max(MinHeight, s.Height));
+
     /// <summary>A window size the game can use: at least the smallest, and within the screen when its size is known.</summary>
     public static bool ValidResolution(int width, int height, (int Width, int Height)? screen) =>
         width >= MinWidth && height >= MinHeight && (screen is not { } s || s.Width <= 0 || s.Height <= 0 || (width <= s.Width && height <= s.Height));

@@ -46,7 +46,7 @@ public sealed class SettingsFile
         try
         {
             if (!File.Exists(Path))
-                return new GameSettings();
+                return Defaults(screen);
             if (new FileInfo(Path).Length > LargestReadableFile)
                 return Damaged(new GameSettings(), ["the file is far too large"]);
             bytes = File.ReadAllBytes(Path);
@@ -59,6 +59,13 @@ public sealed class SettingsFile
         var problems = new List<string>();
         GameSettings settings = Parse(bytes, screen, problems);
         return problems.Count == 0 ? settings : Damaged(settings, problems);
+    }
+
+    private static GameSettings Defaults((int Width, int Height)? screen)
+    {
+        var settings = new GameSettings();
+        (settings.Width, settings.Height) = GameSettings.DefaultResolution(screen);
+        return settings;
     }
 
     /// <summary>Writes the settings; a failure is logged once per run of failures and the settings stay in force.</summary>
@@ -133,7 +140,7 @@ public sealed class SettingsFile
     /// <summary>Reads what it can; every value it cannot use is named in <paramref name="problems"/> and left at its default.</summary>
     public static GameSettings Parse(byte[] bytes, (int Width, int Height)? screen, List<string> problems)
     {
-        var s = new GameSettings();
+        GameSettings s = Defaults(screen);
         JsonDocument document;
         try
         {
@@ -177,6 +184,7 @@ public sealed class SettingsFile
 
     private static void ReadResolution(JsonElement root, ValueReader reader, GameSettings s, (int Width, int Height)? screen, List<string> problems)
     {
+        (s.Width, s.Height) = GameSettings.DefaultResolution(screen);
         int width = reader.Integer("width", s.Width);
         int height = reader.Integer("height", s.Height);
         if (GameSettings.ValidResolution(width, height, screen))

@@ -135,6 +135,17 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void On_a_screen_smaller_than_the_default_window_the_default_is_the_screen_and_is_not_complained_about_again()
+    {
+        Assert.Equal((1024, 600), (File().Load((1024, 600)).Width, File().Load((1024, 600)).Height));
+        Write("{\"width\": 1280, \"height\": 720}");
+        GameSettings loaded = File().Load((1024, 600));
+        Assert.Equal((1024, 600), (loaded.Width, loaded.Height));
+        File().Load((1024, 600));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Without_a_known_screen_any_size_from_the_smallest_up_is_kept()
     {
         Write("{\"width\": 2560, \"height\": 1440}");
