@@ -107,6 +107,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        KeepTwoDimensionalViewInStep(width, height);
         _renderer!.Render(_engine, width, height);
         _ui!.Draw(_engine.UI);
         if (_pendingScreenshots.Count > 0)
@@ -119,6 +120,23 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         _submitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
         FrameCount++;
+    }
+
+    /// <summary>
+    /// After the window is resized from code (the size setting) some systems (an X server without a window
+    /// manager) never report the new size back, and the flat view stays at the old size in one corner.
+    /// The flat view is set up again for the size the window has.
+    /// </summary>
+    private static void KeepTwoDimensionalViewInStep(int width, int height)
+    {
+        if (Rlgl.GetFramebufferWidth() == width && Rlgl.GetFramebufferHeight() == height)
+            return;
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void HandleHostKeys()
