@@ -52,7 +52,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        bool measuring = _options.Bench || _options.Frames is not null || _options.ScriptPath is not null;
+        bool measuring = _options.Measuring;
         if (!measuring)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -78,8 +78,12 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
             else if (!_renderer.SetLever(lever, on))
                 _log.Warning("render", $"No render lever named '{lever}'.");
         }
-        _engine.Input.AddSource(new DesktopInput(_engine.Input, _engine.Time));
+        Input = new DesktopInput(_engine.Input, _engine.Time);
+        _engine.Input.AddSource(Input);
     }
+
+    /// <summary>The keyboard, mouse and pad source, once the window is open.</summary>
+    public DesktopInput? Input { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>
     public void Run()
@@ -115,6 +119,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        KeepTwoDimensionalViewInStep(width, height);
         DrawWorld(width, height);
         if ((_renderer!.Passes & RenderPass.Interface) != 0)
             _ui!.Draw(_engine.UI);
@@ -130,10 +135,33 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         FrameCount++;
     }
 
+    /// <summary>
+    /// After the window is resized from code (the size setting) some systems (an X server without a window
+    /// manager) never report the new size back, and the flat view stays at the old size in one corner.
+    /// The flat view is set up again for the size the window has.
+    /// </summary>
+    private static void KeepTwoDimensionalViewInStep(int width, int height)
+    {
+        if (Rlgl.GetFramebufferWidth() == width && Rlgl.GetFramebufferHeight() == height)
+            return;
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleFullscreen();
+        {
+            // Through the settings when they run, so the choice is kept and the settings screen shows it.
+            if (Game.SettingsManager.Of(_engine) is { } settings)
+                settings.SetWindowMode(Raylib.IsWindowFullscreen() ? Game.WindowMode.Windowed : Game.WindowMode.Fullscreen);
+            else
+                Raylib.ToggleFullscreen();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _pendingScreenshots.Add(Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
@@ -147,6 +175,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
             {
                 _captureBeforeFocusLoss = _engine.Input.CaptureEnabled;
                 _engine.Input.CaptureEnabled = false;
+                Game.SettingsManager.Of(_engine)?.WindowFocusLost();
             }
             else
                 _engine.Input.CaptureEnabled = _captureBeforeFocusLoss;

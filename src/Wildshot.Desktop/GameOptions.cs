@@ -39,6 +39,12 @@ public sealed class GameOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>True when the command line chose the window (size or fullscreen): the saved window settings wait for this run.</summary>
+    public bool WindowGiven { get; set; }
+
+    /// <summary>Runs that measure or replay (bench, frame limit, script) keep a steady window without vertical sync.</summary>
+    public bool Measuring => Bench || Frames is not null || ScriptPath is not null;
+
     public string? Scene { get; set; }
 
     public int? Level { get; set; }
@@ -113,9 +119,9 @@ public sealed class GameOptions
             {
                 switch (arg)
                 {
-                    case "--width": options.Width = Int(64); break;
-                    case "--height": options.Height = Int(64); break;
-                    case "--fullscreen": options.Fullscreen = true; break;
+                    case "--width": options.Width = Int(64); options.WindowGiven = true; break;
+                    case "--height": options.Height = Int(64); options.WindowGiven = true; break;
+                    case "--fullscreen": options.Fullscreen = true; options.WindowGiven = true; break;
                     case "--scene": options.Scene = Value(); break;
                     case "--level": options.Level = Int(1); break;
                     case "--frames": options.Frames = Int(1); break;

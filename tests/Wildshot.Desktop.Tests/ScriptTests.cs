@@ -65,6 +65,8 @@ public class ScriptParserTests
     }
 }
 
+// The key map is shared; tests that rebind it run apart from these.
+[Collection(nameof(KeyMapTests))]
 public class ScriptRunnerTests
 {
     private sealed class FakeHost : IScriptHost

@@ -179,6 +179,9 @@ public sealed class ScriptRunner
     /// <summary>A raw key bound in the key map acts through its bindings; any other name is a named button.</summary>
     private void SetHeld(string name, bool held)
     {
+        // A key going down is also reported as a raw key press, which a "press a key" rebinding listens for.
+        if (held && KeyMap.FindKey(name) is { } pressed && KeyMap.NameOf(pressed) is { } keyName)
+            _input.PressKey(keyName);
         if (KeyMap.FindKey(name) is { } key && KeyMap.BindingsOf(key).Any())
         {
             if (held)
