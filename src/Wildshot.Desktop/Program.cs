@@ -90,6 +90,12 @@ public static class Program
             return ExitUsage;
         }
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Wildshot: no display: {noDisplay}.");
+            return ExitCrash;
+        }
+
         using var host = new DesktopHost(options, engine, dataDirectory);
         host.OpenWindow();
         engine.LoadSceneImmediately(scene);

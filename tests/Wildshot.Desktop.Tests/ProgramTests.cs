@@ -49,4 +49,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(nameof(A_crash_leaves_a_log_with_the_stack_and_the_last_log_lines_in_the_data_folder), text);
         Assert.Contains("something odd before the crash", text);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":987")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_1_leaving_no_core(string display)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // A crash would end with a signal (exit 139) and, where core dumps are on, a core file in the working folder.
+        GameProcess.Result run = GameProcess.Run(display, _folder, new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" },
+            "--no-audio", "--scene", "Sandbox", "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 1, run.Output);
+        string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, l => l.Contains("no display: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Crash log", run.Output);
+        Assert.Empty(Directory.GetFiles(_folder, "core*"));
+    }
 }
