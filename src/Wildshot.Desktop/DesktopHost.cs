@@ -79,7 +79,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         while (!_quit && !Raylib.WindowShouldClose())
         {
             HandleHostKeys();
-            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _script?.Update(dt);
             _engine.Tick(dt);
             if (_application.QuitRequested)
@@ -151,9 +151,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            bool saved = ExportFramebuffer(full);
             if (saved)
                 _log.Info("screenshot", $"Saved {full}");
             else
@@ -162,6 +160,27 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _log.Error("screenshot", $"Could not write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes the drawn frame at the size it is drawn: in fullscreen the library's screen size stays the
+    /// window's, so its own screen capture would cut the frame.
+    /// </summary>
+    private static unsafe bool ExportFramebuffer(string path)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null)
+            return false;
+        try
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
         }
     }
 
@@ -182,7 +201,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         for (int i = 0; i < warmUp + measured && !Raylib.WindowShouldClose(); i++)
         {
             watch.Restart();
-            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _engine.Tick(step);
             double sim = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
@@ -238,20 +257,24 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     public Vector2? FindWidgetPoint(string name, Vector2 fraction)
     {
-        _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_engine.FindObject(name) is not { } obj || _engine.UI.RectOf(obj) is not { } rect)
             return null;
         return new Vector2(rect.X + rect.Width * fraction.X, rect.Y + rect.Height * fraction.Y);
     }
 
     public Vector2 FromReference(Vector2 reference) =>
-        new(reference.X / ReferenceWidth * Raylib.GetScreenWidth(), reference.Y / ReferenceHeight * Raylib.GetScreenHeight());
+        new(reference.X / ReferenceWidth * Raylib.GetRenderWidth(), reference.Y / ReferenceHeight * Raylib.GetRenderHeight());
 
     public void Screenshot(string path) => _pendingScreenshots.Add(path);
 
     public bool LoadScene(string name) => _engine.Scenes.Contains(name) && _engine.LoadScene(name);
 
     public void Quit() => _quit = true;
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void ToggleFullscreen() => Raylib.ToggleFullscreen();
 
     public void Dispose()
     {

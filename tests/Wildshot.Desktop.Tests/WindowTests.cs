@@ -141,4 +141,52 @@ public sealed class WindowTests : IDisposable
         Assert.True(before > 0.002, $"names under the first page's tables: {before:P2}");
         Assert.True(after > 0.002, $"names under the turned page's tables: {after:P2}");
     }
+
+    // The interface's buttons: amber with little blue, also where the pause dimming darkens them.
+    private static bool IsButtonAmber((int R, int G, int B) p) => p.R > 90 && p.R > p.B + 60 && p.G > p.B + 30;
+
+    [WindowFact]
+    public void After_a_resize_and_in_fullscreen_the_interface_is_drawn_where_its_clicks_land()
+    {
+        // The pause button sits in the top right corner; the pause panel's dimming covers the whole window.
+        File.WriteAllText(Path.Combine(_folder, "resize.txt"), """
+            wait 5f
+            resize 1200 680
+            wait 10f
+            wait 3
+            click OKButton
+            wait 5f
+            click PauseButton
+            wait 5f
+            screenshot resized.png
+            click PauseResumeButton
+            wait 5f
+            fullscreen
+            wait 20f
+            click PauseButton
+            wait 5f
+            screenshot fullscreen.png
+            click PauseResumeButton
+            wait 2f
+            quit
+            """);
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--no-ads", "--width", "800", "--height", "450",
+            "--scene", "Gameplay", "--level", "1", "--script", "resize.txt", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        foreach ((string file, int width, int height) in new[] { ("resized.png", 1200, 680), ("fullscreen.png", 1280, 720) })
+        {
+            Png frame = Png.Read(Path.Combine(_folder, file));
+            Assert.Equal((width, height), (frame.Width, frame.Height));
+            float scale = height / 720f;
+            // The pause button: 72x64 reference pixels, 12 in from the right and 10 down from the top.
+            int right = width - (int)(12 * scale), left = right - (int)(72 * scale), top = (int)(10 * scale), bottom = top + (int)(64 * scale);
+            (int R, int G, int B) inside = frame[(left + right) / 2, top + 6];
+            Assert.True(frame.Share(left + 4, top + 4, right - 4, bottom - 4, IsButtonAmber) > 0.6, $"{file}: pause button in the corner, {inside}");
+            // The sky right of the timer, above the panel, is dimmed: never the bright daylight blue.
+            Assert.True(frame.Brightness(width * 6 / 10, 2, width * 8 / 10, height / 10) < 130, $"{file}: dimming over the whole window");
+            // The panel's three buttons sit across the middle of the window.
+            Assert.True(frame.Share(width / 4, height * 6 / 10, width * 3 / 4, height * 65 / 100, IsButtonAmber) > 0.45, $"{file}: pause panel centred");
+        }
+    }
 }

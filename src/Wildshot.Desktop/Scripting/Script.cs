@@ -34,6 +34,12 @@ public enum ScriptStepKind
     Load,
 
     Quit,
+
+    /// <summary>Resize the window to X by Y pixels, as dragging its corner would.</summary>
+    Resize,
+
+    /// <summary>Switch between the window and fullscreen, as F11 does.</summary>
+    Fullscreen,
 }
 
 /// <summary>One step of an input script, with the line it came from.</summary>
@@ -115,6 +121,15 @@ public static class ScriptParser
             case "screenshot":
                 Expect(line, w, 2, "screenshot FILE");
                 return new ScriptStep(line, ScriptStepKind.Screenshot, w[1]);
+            case "resize":
+                Expect(line, w, 3, "resize WIDTH HEIGHT");
+                if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || width < 64 ||
+                    !int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64)
+                    throw new ScriptFormatException(line, $"'{w[1]} {w[2]}' is not a window size of at least 64x64 pixels.");
+                return new ScriptStep(line, ScriptStepKind.Resize, null, width, height);
+            case "fullscreen":
+                Expect(line, w, 1, "fullscreen");
+                return new ScriptStep(line, ScriptStepKind.Fullscreen);
             case "load":
                 Expect(line, w, 2, "load SCENE");
                 return new ScriptStep(line, ScriptStepKind.Load, w[1]);
@@ -122,7 +137,7 @@ public static class ScriptParser
                 Expect(line, w, 1, "quit");
                 return new ScriptStep(line, ScriptStepKind.Quit);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, quit).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, resize, fullscreen, quit).");
         }
     }
 

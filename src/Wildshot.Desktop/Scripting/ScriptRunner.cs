@@ -19,6 +19,16 @@ public interface IScriptHost
     bool LoadScene(string name);
 
     void Quit();
+
+    /// <summary>Resizes the window (the new size reaches the game with the next frame's events).</summary>
+    void Resize(int width, int height)
+    {
+    }
+
+    /// <summary>Switches between the window and fullscreen.</summary>
+    void ToggleFullscreen()
+    {
+    }
 }
 
 /// <summary>
@@ -144,6 +154,12 @@ public sealed class ScriptRunner
                     ErrorCount++;
                     _log.Error("script", $"line {step.Line}: no scene named '{step.Name}'.");
                 }
+                return false;
+            case ScriptStepKind.Resize:
+                _host.Resize((int)step.X, (int)step.Y);
+                return false;
+            case ScriptStepKind.Fullscreen:
+                _host.ToggleFullscreen();
                 return false;
             case ScriptStepKind.Quit:
                 _host.Quit();
