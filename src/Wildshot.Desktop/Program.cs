@@ -68,9 +68,12 @@ public static class Program
         }
         if (options.Seed is { } seed)
             RandomSource.Shared.Reseed(seed);
+        if (!TryLockDataFolder(dataDirectory, out DataFolderLock? folderLock, out bool otherGameRuns))
+            return ExitUsage;
+        using DataFolderLock? heldLock = folderLock;
         using var audio = new Audio.RaylibAudioBackend(log, enabled: !options.NoAudio);
         var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
-        SavedProgress.Store = new FileProgressStore(dataDirectory, log);
+        SavedProgress.Store = new FileProgressStore(dataDirectory, log, readOnly: otherGameRuns);
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,
@@ -106,5 +109,34 @@ public static class Program
         else
             host.Run();
         return host.ScriptErrors > 0 ? ExitScriptErrors : 0;
+    }
+
+    /// <summary>
+    /// Takes the data folder for this game. A folder another game holds is only read: this game plays on
+    /// and keeps its progress for this run only. False, with the reason printed, when the folder cannot be
+    /// a data folder at all.
+    /// </summary>
+    private static bool TryLockDataFolder(string dataDirectory, out DataFolderLock? folderLock, out bool otherGameRuns)
+    {
+        folderLock = null;
+        otherGameRuns = false;
+        if (File.Exists(dataDirectory))
+        {
+            Console.Error.WriteLine($"Wildshot: the data folder '{dataDirectory}' is a file, not a folder; move it away or pick another folder with --data-dir.");
+            return false;
+        }
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(dataDirectory, out string? busy);
+            otherGameRuns = folderLock is null;
+            if (otherGameRuns)
+                Console.Error.WriteLine($"Wildshot: {busy}; this one runs without saving progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written plays on as well; the store says so when a save fails.
+            Console.Error.WriteLine($"Wildshot: the data folder '{dataDirectory}' cannot be locked ({e.Message}); progress may not be saved.");
+        }
+        return true;
     }
 }

@@ -189,4 +189,29 @@ public sealed class WindowTests : IDisposable
             Assert.True(frame.Share(width / 4, height * 6 / 10, width * 3 / 4, height * 65 / 100, IsButtonAmber) > 0.45, $"{file}: pause panel centred");
         }
     }
+
+    [WindowFact]
+    public void A_second_game_on_a_data_folder_says_another_game_holds_it_and_plays_without_saving()
+    {
+        string data = Path.Combine(_folder, "data");
+        File.WriteAllText(Path.Combine(_folder, "linger.txt"), "wait 8\nquit\n");
+        using GameProcess.Running first = GameProcess.Start(_display.Display!, _folder, null,
+            "--no-audio", "--scene", "Sandbox", "--script", "linger.txt", "--data-dir", data);
+        Assert.True(first.WaitForOutput("runs with", TimeSpan.FromSeconds(60)), first.Output);
+
+        GameProcess.Result second = GameProcess.Run(_display.Display!, _folder,
+            "--no-audio", "--scene", "Sandbox", "--frames", "10", "--data-dir", data);
+        GameProcess.Result firstEnd = first.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.True(second.ExitCode == 0, second.Output);
+        Assert.Single(second.Output.Split('\n'), l => l.Contains($"another game is running on the data folder {data}; this one runs without saving progress.", StringComparison.Ordinal));
+        Assert.True(firstEnd.ExitCode == 0, firstEnd.Output);
+        Assert.DoesNotContain("another game", firstEnd.Output);
+
+        // The lock goes with the game that held it.
+        GameProcess.Result third = GameProcess.Run(_display.Display!, _folder,
+            "--no-audio", "--scene", "Sandbox", "--frames", "5", "--data-dir", data);
+        Assert.True(third.ExitCode == 0, third.Output);
+        Assert.DoesNotContain("another game", third.Output);
+    }
 }
