@@ -56,6 +56,11 @@ public static class Program
         List<ScriptStep>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
+            if (Directory.Exists(scriptPath))
+            {
+                Console.Error.WriteLine($"Wildshot: script '{scriptPath}' is a folder, not a file.");
+                return ExitUsage;
+            }
             try
             {
                 script = ScriptParser.Parse(File.ReadAllText(scriptPath));
@@ -93,11 +98,14 @@ public static class Program
             return ExitUsage;
         }
 
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out (int Width, int Height)? screen) is { } noDisplay)
         {
             Console.Error.WriteLine($"Wildshot: no display: {noDisplay}.");
             return ExitCrash;
         }
+        (options.Width, options.Height) = DisplayCheck.FitToScreen(options.Width, options.Height, screen, out string? cut);
+        if (cut is not null)
+            Console.Error.WriteLine($"Wildshot: {cut}");
 
         using var host = new DesktopHost(options, engine, dataDirectory);
         host.OpenWindow();
@@ -120,9 +128,12 @@ public static class Program
     {
         folderLock = null;
         otherGameRuns = false;
-        if (File.Exists(dataDirectory))
+        for (string? part = dataDirectory; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
         {
-            Console.Error.WriteLine($"Wildshot: the data folder '{dataDirectory}' is a file, not a folder; move it away or pick another folder with --data-dir.");
+            if (!File.Exists(part))
+                continue;
+            string where = part == dataDirectory ? "is a file" : $"is inside '{part}', which is a file";
+            Console.Error.WriteLine($"Wildshot: the data folder '{dataDirectory}' {where}, not a folder; move it away or pick another folder with --data-dir.");
             return false;
         }
         try

@@ -7,7 +7,11 @@ public sealed class ProgramTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "wildshot-program-" + Guid.NewGuid().ToString("N"));
 
-    public ProgramTests() => Directory.CreateDirectory(_folder);
+    public ProgramTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "a-folder"));
+        File.WriteAllText(Path.Combine(_folder, "a-file"), "not a folder");
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -16,6 +20,9 @@ public sealed class ProgramTests : IDisposable
     [InlineData(2, "no scene named 'Nowhere'. Scenes: ", "--scene", "Nowhere")]
     [InlineData(2, "script 'missing.txt'", "--script", "missing.txt")]
     [InlineData(0, "--screenshot FILE", "--help")]
+    [InlineData(2, "script 'a-folder' is a folder, not a file.", "--script", "a-folder")]
+    [InlineData(2, "a-file' is a file, not a folder;", "--data-dir", "a-file")]
+    [InlineData(2, "a-file', which is a file, not a folder;", "--data-dir", "a-file/data")]
     public void The_game_reports_bad_starts_before_opening_a_window(int exitCode, string message, params string[] args)
     {
         // No display is needed: these end before the window would open.

@@ -214,4 +214,17 @@ public sealed class WindowTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Output);
         Assert.DoesNotContain("another game", third.Output);
     }
+
+    [WindowFact]
+    public void A_window_larger_than_the_screen_is_cut_to_the_screen_with_one_line_saying_so()
+    {
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--width", "100000", "--height", "600",
+            "--scene", "Sandbox", "--frames", "5", "--screenshot", "wide.png", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Match said = Regex.Match(run.Output, @"a 100000x600 window does not fit the (\d+)x(\d+) screen; the window is (\d+)x600\.");
+        Assert.True(said.Success, run.Output);
+        Assert.Equal(said.Groups[1].Value, said.Groups[3].Value);
+        Png frame = Png.Read(Path.Combine(_folder, "wide.png"));
+        Assert.Equal((int.Parse(said.Groups[3].Value, CultureInfo.InvariantCulture), 600), (frame.Width, frame.Height));
+    }
 }
