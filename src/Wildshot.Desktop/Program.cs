@@ -35,20 +35,37 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error)
-                CrashLog.Write(dataDirectory, error, log);
+                Crashed(error, dataDirectory, log);
         };
         try
         {
             return Run(options, dataDirectory, log);
         }
-        catch (Exception e)
+        // The filter runs before the stack unwinds: the store stops writing before any clean-up on the
+        // way out (a scene torn down, a component's last save) could write a half-changed state.
+        catch (Exception e) when (Crashed(e, dataDirectory, log))
         {
-            string? path = CrashLog.Write(dataDirectory, e, log);
-            Console.Error.WriteLine($"Wildshot stopped after an error: {e.Message}");
-            if (path is not null)
-                Console.Error.WriteLine($"Crash log: {path}");
             return ExitCrash;
         }
+    }
+
+    /// <summary>The progress store of this run, stopped when the game crashes.</summary>
+    private static FileProgressStore? _store;
+
+    private static int _crashes;
+
+    /// <summary>Stops saving, writes the crash log and tells the player in one line where it is. Always true.</summary>
+    private static bool Crashed(Exception error, string dataDirectory, Log log)
+    {
+        _store?.StopWriting();
+        if (Interlocked.Increment(ref _crashes) > 1)
+            return true;
+        string? path = CrashLog.Write(dataDirectory, error, log);
+        string what = $"{error.GetType().Name}: {error.Message}";
+        Console.Error.WriteLine(path is not null
+            ? $"Wildshot stopped after an error ({what}); the crash log is {path}"
+            : $"Wildshot stopped after an error ({what}); no crash log could be written.");
+        return true;
     }
 
     private static int Run(GameOptions options, string dataDirectory, Log log)
@@ -78,7 +95,8 @@ public static class Program
         using DataFolderLock? heldLock = folderLock;
         using var audio = new Audio.RaylibAudioBackend(log, enabled: !options.NoAudio);
         var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
-        SavedProgress.Store = new FileProgressStore(dataDirectory, log, readOnly: otherGameRuns);
+        _store = new FileProgressStore(dataDirectory, log, readOnly: otherGameRuns);
+        SavedProgress.Store = _store;
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,

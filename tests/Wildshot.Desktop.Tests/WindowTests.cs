@@ -227,4 +227,28 @@ public sealed class WindowTests : IDisposable
         Png frame = Png.Read(Path.Combine(_folder, "wide.png"));
         Assert.Equal((int.Parse(said.Groups[3].Value, CultureInfo.InvariantCulture), 600), (frame.Width, frame.Height));
     }
+
+    [WindowFact]
+    public void A_crash_on_the_main_thread_leaves_a_crash_log_named_in_one_line_and_the_saved_progress_whole()
+    {
+        string data = Path.Combine(_folder, "data");
+        new Wildshot.Runtime.FileProgressStore(data, new Wildshot.Runtime.Log()).SetInt("TotalCash", 1234);
+        File.WriteAllText(Path.Combine(_folder, "crash.txt"), "wait 10f\ncrash\n");
+
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--no-ads",
+            "--scene", "Gameplay", "--level", "1", "--script", "crash.txt", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        Match line = Regex.Match(run.Output, @"Wildshot stopped after an error \(ScriptCrashException: line 2: the script's crash step\); the crash log is (\S+)");
+        Assert.True(line.Success, run.Output);
+        string log = File.ReadAllText(line.Groups[1].Value);
+        Assert.Contains("ScriptCrashException", log);
+        Assert.Contains("ScriptRunner", log);
+        // The store reopens from its main file without a warning and with the cash the crash did not touch.
+        var reopenLog = new Wildshot.Runtime.Log();
+        var reopened = new Wildshot.Runtime.FileProgressStore(data, reopenLog);
+        Assert.Equal(1234, reopened.GetInt("TotalCash", 0));
+        Assert.Equal(0, reopenLog.Count(Wildshot.Runtime.LogLevel.Warning));
+        Assert.False(File.Exists(Path.Combine(data, Wildshot.Runtime.FileProgressStore.TemporaryFileName)));
+    }
 }

@@ -40,6 +40,9 @@ public enum ScriptStepKind
 
     /// <summary>Switch between the window and fullscreen, as F11 does.</summary>
     Fullscreen,
+
+    /// <summary>Throw an error on the main thread, to see what a crash leaves behind.</summary>
+    Crash,
 }
 
 /// <summary>One step of an input script, with the line it came from.</summary>
@@ -127,6 +130,9 @@ public static class ScriptParser
                     !int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64)
                     throw new ScriptFormatException(line, $"'{w[1]} {w[2]}' is not a window size of at least 64x64 pixels.");
                 return new ScriptStep(line, ScriptStepKind.Resize, null, width, height);
+            case "crash":
+                Expect(line, w, 1, "crash");
+                return new ScriptStep(line, ScriptStepKind.Crash);
             case "fullscreen":
                 Expect(line, w, 1, "fullscreen");
                 return new ScriptStep(line, ScriptStepKind.Fullscreen);
@@ -137,7 +143,7 @@ public static class ScriptParser
                 Expect(line, w, 1, "quit");
                 return new ScriptStep(line, ScriptStepKind.Quit);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, resize, fullscreen, quit).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, resize, fullscreen, crash, quit).");
         }
     }
 

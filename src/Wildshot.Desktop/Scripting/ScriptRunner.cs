@@ -161,6 +161,8 @@ public sealed class ScriptRunner
             case ScriptStepKind.Fullscreen:
                 _host.ToggleFullscreen();
                 return false;
+            case ScriptStepKind.Crash:
+                throw new ScriptCrashException($"line {step.Line}: the script's crash step");
             case ScriptStepKind.Quit:
                 _host.Quit();
                 _next = _steps.Count;
@@ -225,5 +227,14 @@ public sealed class ScriptRunner
             if (!b.IsAxis)
                 _input.SetButton(b.Name, buttons.Contains(b.Name) || _heldButtons.Contains(b.Name));
         }
+    }
+}
+
+/// <summary>The error a script's crash step throws.</summary>
+public sealed class ScriptCrashException : Exception
+{
+    public ScriptCrashException(string message)
+        : base(message)
+    {
     }
 }

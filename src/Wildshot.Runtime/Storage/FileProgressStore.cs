@@ -39,14 +39,29 @@ public sealed class FileProgressStore : IProgressStore
         _filePath = Path.Combine(Folder, FileName);
         _backupPath = Path.Combine(Folder, BackupFileName);
         _temporaryPath = Path.Combine(Folder, TemporaryFileName);
-        IsReadOnly = readOnly;
+        _readOnly = readOnly;
         _values = Open();
     }
 
     public string Folder { get; }
 
+    private volatile bool _readOnly;
+
     /// <summary>True when changes are kept for this run only.</summary>
-    public bool IsReadOnly { get; }
+    public bool IsReadOnly => _readOnly;
+
+    /// <summary>
+    /// From now on nothing is written: the files stay as the last finished write left them. The game
+    /// calls this when it crashes, before anything runs that might save a half-changed state.
+    /// A write already under way finishes first.
+    /// </summary>
+    public void StopWriting()
+    {
+        _readOnly = true;
+        lock (_lock)
+        {
+        }
+    }
 
     public int GetInt(string key, int absentValue)
     {

@@ -56,4 +56,22 @@ public class DataFolderLockTests
         Assert.Equal(new[] { FileProgressStore.FileName }, folder.FileNames());
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_store_stopped_by_a_crash_keeps_its_last_finished_write_on_disk()
+    {
+        using var folder = new TempFolder();
+        var store = new FileProgressStore(folder.Path, new Log());
+        store.SetInt("TotalCash", 450);
+        byte[] saved = File.ReadAllBytes(folder.File(FileProgressStore.FileName));
+        string[] files = folder.FileNames();
+
+        store.StopWriting();
+        store.SetInt("TotalCash", 9);
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(saved, File.ReadAllBytes(folder.File(FileProgressStore.FileName)));
+        Assert.Equal(files, folder.FileNames());
+        Assert.Equal(450, new FileProgressStore(folder.Path, new Log()).GetInt("TotalCash", 0));
+    }
 }
