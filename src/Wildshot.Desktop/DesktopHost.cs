@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private ScriptRunner? _script;
+    private Monkey? _monkey;
     private bool _quit;
     private bool _focused = true;
     private bool _captureBeforeFocusLoss = true;
@@ -48,11 +49,21 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log);
 
+    /// <summary>Random play: the game stays up whatever is clicked (quitting and web pages are only logged).</summary>
+    public void LoadMonkey(Monkey monkey)
+    {
+        _monkey = monkey;
+        _application.Start = info => _log.Info("monkey", $"would open {string.Join(' ', info.ArgumentList)}");
+    }
+
+    /// <summary>True when random play ended on an error log line.</summary>
+    public bool MonkeyFailed => _monkey?.Failure is not null;
+
     public void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        bool measuring = _options.Bench || _options.Frames is not null || _options.ScriptPath is not null;
+        bool measuring = _options.Bench || _options.Frames is not null || _options.ScriptPath is not null || _options.MonkeySeconds is not null;
         if (!measuring)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -83,15 +94,44 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>
     public void Run()
     {
+        try
+        {
+            RunFrames();
+        }
+        catch (Exception) when (NoteMonkeyStep())
+        {
+            throw;
+        }
+    }
+
+    // A filter, so the step is noted before anything unwinds; never catches.
+    private bool NoteMonkeyStep()
+    {
+        if (_monkey is not null)
+            Program.CrashContext = _monkey.Describe();
+        return false;
+    }
+
+    private void RunFrames()
+    {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         float dt = 1f / 60f;
+        _monkey?.Start(Console.Out);
         while (!_quit && !Raylib.WindowShouldClose())
         {
             HandleHostKeys();
             _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _script?.Update(dt);
+            _monkey?.Update(_engine.Input, _engine.UI.ScreenSize);
             _engine.Tick(dt);
+            if (_monkey is not null)
+            {
+                _application.CancelQuit();
+                _monkey.AfterFrame(Console.Out);
+                if (_monkey.IsDone)
+                    _quit = true;
+            }
             if (_application.QuitRequested)
                 _quit = true;
             if (_options.Frames is { } limit && FrameCount + 1 >= limit)

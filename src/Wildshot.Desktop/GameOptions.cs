@@ -21,6 +21,7 @@ public sealed class GameOptions
           --countdown SECONDS     override the level's countdown
           --script FILE           drive the game from a script of timed steps (docs/script-format.md)
           --trees N               trees in the Sandbox scene
+          --monkey SECONDS        random play for that long (seeded by --seed); fails on any error
           --bench                 measure the scene's frame times against an empty frame and print them
           --help                  show this text
         """;
@@ -54,6 +55,9 @@ public sealed class GameOptions
     public int? Trees { get; set; }
 
     public bool Bench { get; set; }
+
+    /// <summary>Real seconds of random play (--monkey), or null.</summary>
+    public double? MonkeySeconds { get; set; }
 
     public bool Help { get; set; }
 
@@ -106,6 +110,12 @@ public sealed class GameOptions
                     case "--trees": options.Trees = Int(0); break;
                     case "--bench": options.Bench = true; break;
                     case "--help" or "-h" or "-?": options.Help = true; break;
+                    case "--monkey":
+                        string duration = Value();
+                        if (!double.TryParse(duration, NumberStyles.Float, CultureInfo.InvariantCulture, out double monkey) || !(monkey > 0) || !double.IsFinite(monkey))
+                            throw new FormatException($"--monkey needs a positive number of seconds, got '{duration}'.");
+                        options.MonkeySeconds = monkey;
+                        break;
                     case "--countdown":
                         string text = Value();
                         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || !float.IsFinite(seconds))

@@ -10,6 +10,7 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitCrash = 1;
     public const int ExitScriptErrors = 3;
+    public const int ExitMonkeyFailed = 4;
 
     public static string Version => typeof(Program).Assembly
         .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
@@ -28,6 +29,12 @@ public static class Program
             Console.WriteLine($"Wildshot {Version}");
             Console.WriteLine(GameOptions.Usage);
             return 0;
+        }
+        if (options.MonkeySeconds is not null && options.DataDirectory is null)
+        {
+            // Random play buys, resets and saves like a player: on a folder of its own unless told otherwise.
+            options.DataDirectory = Path.Combine(Path.GetTempPath(), $"wildshot-monkey-{Environment.ProcessId}");
+            Console.Error.WriteLine($"monkey: data folder {options.DataDirectory}");
         }
         string dataDirectory = options.ResolveDataDirectory();
         Log log = Log.ToConsole();
@@ -54,6 +61,9 @@ public static class Program
 
     private static int _crashes;
 
+    /// <summary>What the game was doing when an error escaped the main loop (the monkey's step), for the crash line.</summary>
+    internal static string? CrashContext { get; set; }
+
     /// <summary>Stops saving, writes the crash log and tells the player in one line where it is. Always true.</summary>
     private static bool Crashed(Exception error, string dataDirectory, Log log)
     {
@@ -62,6 +72,8 @@ public static class Program
             return true;
         string? path = CrashLog.Write(dataDirectory, error, log);
         string what = $"{error.GetType().Name}: {error.Message}";
+        if (CrashContext is { } context)
+            what += $" at {context}";
         Console.Error.WriteLine(path is not null
             ? $"Wildshot stopped after an error ({what}); the crash log is {path}"
             : $"Wildshot stopped after an error ({what}); no crash log could be written.");
@@ -88,8 +100,11 @@ public static class Program
                 return ExitUsage;
             }
         }
-        if (options.Seed is { } seed)
-            RandomSource.Shared.Reseed(seed);
+        int? seed = options.Seed;
+        if (options.MonkeySeconds is not null)
+            seed ??= Environment.TickCount & int.MaxValue;
+        if (seed is { } chosen)
+            RandomSource.Shared.Reseed(chosen);
         if (!TryLockDataFolder(dataDirectory, out DataFolderLock? folderLock, out bool otherGameRuns))
             return ExitUsage;
         using DataFolderLock? heldLock = folderLock;
@@ -130,10 +145,14 @@ public static class Program
         engine.LoadSceneImmediately(scene);
         if (script is not null)
             host.LoadScript(script);
+        if (options.MonkeySeconds is { } monkeySeconds)
+            host.LoadMonkey(new Monkey(engine, monkeySeconds, seed!.Value));
         if (options.Bench)
             host.RunBench(Console.Out);
         else
             host.Run();
+        if (host.MonkeyFailed)
+            return ExitMonkeyFailed;
         return host.ScriptErrors > 0 ? ExitScriptErrors : 0;
     }
 

@@ -251,4 +251,39 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, reopenLog.Count(Wildshot.Runtime.LogLevel.Warning));
         Assert.False(File.Exists(Path.Combine(data, Wildshot.Runtime.FileProgressStore.TemporaryFileName)));
     }
+
+    [WindowFact]
+    public void A_minute_of_random_play_ends_without_an_error_and_reports_what_it_visited()
+    {
+        GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--monkey", "60", "--seed", "1",
+            "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("monkey: passed", run.Output);
+        Match report = Regex.Match(run.Output, @"monkey: (\d+) frames, (\d+) steps in [0-9.]+ s; scenes visited: (.+?); levels visited: (.+?); buttons clicked: (.+)");
+        Assert.True(report.Success, run.Output);
+        Assert.True(int.Parse(report.Groups[1].Value, CultureInfo.InvariantCulture) > 100, "frames played");
+        Assert.True(int.Parse(report.Groups[2].Value, CultureInfo.InvariantCulture) > 20, "steps taken");
+        Assert.Contains("Gameplay", report.Groups[3].Value);
+        Assert.Matches(@"monkey: memory at start [0-9.]+ MB \(managed heap [0-9.]+ MB\), after the first minute [0-9.]+ MB .*, at end [0-9.]+ MB", run.Output);
+    }
+
+    [WindowFact]
+    public void Random_play_fails_loudly_naming_the_step_on_an_error_line_and_on_an_exception()
+    {
+        // A script beside the monkey supplies the fault: a step that logs an error, then one that throws.
+        File.WriteAllText(Path.Combine(_folder, "error.txt"), "wait 20f\nload Nowhere\n");
+        File.WriteAllText(Path.Combine(_folder, "throw.txt"), "wait 20f\ncrash\n");
+        string data = Path.Combine(_folder, "data");
+
+        GameProcess.Result logged = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--monkey", "60", "--script", "error.txt", "--data-dir", data);
+        Assert.True(logged.ExitCode == 4, logged.Output);
+        Assert.Single(logged.Output.Split('\n'), l => Regex.IsMatch(l,
+            @"^monkey: FAILED at monkey step \d+ \(frame \d+, [0-9.]+ s, scene \w+.*\): .+: error log line: \[error\] script: line 2: no scene named 'Nowhere'\.$"));
+        Assert.DoesNotContain("monkey: passed", logged.Output);
+
+        GameProcess.Result thrown = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--monkey", "60", "--script", "throw.txt", "--data-dir", data);
+        Assert.True(thrown.ExitCode == 1, thrown.Output);
+        Assert.Matches(@"Wildshot stopped after an error \(ScriptCrashException: line 2: the script's crash step at monkey step \d+ \(frame \d+, .+\): .+\); the crash log is \S+", thrown.Output);
+    }
 }
