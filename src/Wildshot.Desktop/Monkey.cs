@@ -49,6 +49,7 @@ internal sealed class Monkey
     private double _nextSceneSwitch;
     private (long WorkingSet, long Managed) _memoryAtStart;
     private (long WorkingSet, long Managed)? _memoryAfterAMinute;
+    private int _minutesReported;
 
     public Monkey(Engine engine, double seconds, int seed)
     {
@@ -131,8 +132,16 @@ internal sealed class Monkey
     {
         if (CurrentLevel() is { } level)
             _levels.Add(level);
-        if (_memoryAfterAMinute is null && _clock.Elapsed.TotalSeconds >= 60)
-            _memoryAfterAMinute = Memory();
+        int minute = (int)(_clock.Elapsed.TotalSeconds / 60);
+        if (minute > _minutesReported)
+        {
+            _minutesReported = minute;
+            (long, long) now = Memory();
+            _memoryAfterAMinute ??= now;
+            // One line a minute before the end, to see whether memory settles.
+            if (_clock.Elapsed.TotalSeconds < _seconds)
+                output.WriteLine($"monkey: minute {minute}: {_frame} frames, memory {Format(now)}");
+        }
 
         LogEntry? error;
         lock (_errorLock)
