@@ -30,10 +30,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        string? monkeyFolder = null;
         if (options.MonkeySeconds is not null && options.DataDirectory is null)
         {
             // Random play buys, resets and saves like a player: on a folder of its own unless told otherwise.
-            options.DataDirectory = Path.Combine(Path.GetTempPath(), $"wildshot-monkey-{Environment.ProcessId}");
+            monkeyFolder = options.DataDirectory = Path.Combine(Path.GetTempPath(), $"wildshot-monkey-{Environment.ProcessId}");
             Console.Error.WriteLine($"monkey: data folder {options.DataDirectory}");
         }
         string dataDirectory = options.ResolveDataDirectory();
@@ -46,13 +47,29 @@ public static class Program
         };
         try
         {
-            return Run(options, dataDirectory, log);
+            int exitCode = Run(options, dataDirectory, log);
+            // A passed run's own folder holds nothing worth keeping; a failed one's is kept to look at.
+            if (exitCode == 0 && monkeyFolder is not null)
+                TryDelete(monkeyFolder);
+            return exitCode;
         }
         // The filter runs before the stack unwinds: the store stops writing before any clean-up on the
         // way out (a scene torn down, a component's last save) could write a half-changed state.
         catch (Exception e) when (Crashed(e, dataDirectory, log))
         {
             return ExitCrash;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"monkey: could not remove {folder}: {e.Message}");
         }
     }
 
