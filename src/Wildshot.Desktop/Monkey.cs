@@ -11,8 +11,9 @@ namespace Wildshot.Desktop;
 /// <summary>
 /// Random but plausible play for a set number of real seconds (the --monkey option): named buttons and
 /// movement held and let go, the view turned, the zoom wheel rolled, clicks on whatever buttons are on
-/// screen, and now and then a switch of scene (to the main menu when there is one, so the menu's own
-/// buttons lead on; else straight to a scene, the gameplay at a random level). Input arrives where a
+/// screen (those that lead on more often than those that lead back), and now and then a switch of
+/// scene: to the main menu when there is one, so the menu's own buttons lead on, or straight to the
+/// gameplay at a random level. Input arrives where a
 /// player's does. The run fails on the first error log line; an exception on the main thread ends the
 /// game through the crash path with the step named. Call <see cref="Update"/> once per frame before the
 /// engine's tick and <see cref="AfterFrame"/> after it.
@@ -236,7 +237,7 @@ internal sealed class Monkey
     /// <summary>A point inside a random interactable button that is on screen, or null.</summary>
     private (string Name, Vector2 Point)? PickButton(Vector2 screenSize)
     {
-        var candidates = new List<(string, Vector2)>();
+        var candidates = new List<(string Name, Vector2 Point, float Weight)>();
         // Until a main menu is registered the home buttons lead nowhere and the level says so with an
         // error line: leave them alone rather than stop on a road that is not built yet.
         bool homeLeadsNowhere = !_engine.Scenes.Contains(GameManager.MainMenuScene);
@@ -249,9 +250,40 @@ internal sealed class Monkey
             var centre = new Vector2(rect.X + rect.Width * (0.3f + 0.4f * (float)_random.NextDouble()), rect.Y + rect.Height * (0.3f + 0.4f * (float)_random.NextDouble()));
             if (centre.X < 0 || centre.Y < 0 || centre.X >= screenSize.X || centre.Y >= screenSize.Y)
                 continue;
-            candidates.Add((selectable.Object.Name, centre));
+            candidates.Add((selectable.Object.Name, centre, Weight(selectable.Object.Name)));
         }
-        return candidates.Count == 0 ? null : candidates[_random.Next(candidates.Count)];
+        if (candidates.Count == 0)
+            return null;
+        float pick = (float)_random.NextDouble() * candidates.Sum(c => c.Weight);
+        foreach ((string name, Vector2 point, float weight) in candidates)
+        {
+            pick -= weight;
+            if (pick <= 0)
+                return (name, point);
+        }
+        return (candidates[^1].Name, candidates[^1].Point);
+    }
+
+    private static readonly string[] ForwardWords = { "Play", "Select", "Next", "Level", "OK", "Ok", "Yes", "Hunt", "Continue", "Close", "Resume" };
+    private static readonly string[] BackWords = { "Back", "Exit", "Home", "Quit", "Privacy", "Rate", "MoreGames", "Community", "Videos" };
+
+    /// <summary>
+    /// A player mostly heads on into the hunt: buttons that lead forward are picked more often than those
+    /// that lead back or away, so the menus' road reaches the levels.
+    /// </summary>
+    private static float Weight(string name)
+    {
+        foreach (string word in ForwardWords)
+        {
+            if (name.Contains(word, StringComparison.Ordinal))
+                return 5;
+        }
+        foreach (string word in BackWords)
+        {
+            if (name.Contains(word, StringComparison.Ordinal))
+                return 0.5f;
+        }
+        return 1;
     }
 
     private void ReleaseExpired(InputState input)
@@ -273,8 +305,11 @@ internal sealed class Monkey
     {
         var names = _engine.Scenes.Names.ToList();
         string scene;
-        if (names.Contains("MainMenu"))
-            scene = "MainMenu";
+        // Half the switches take the menu's road (when there is a menu), the others go straight to a level.
+        if (names.Contains(GameManager.MainMenuScene) && _random.Next(2) == 0)
+            scene = GameManager.MainMenuScene;
+        else if (names.Contains(Content.GameplayScene.Name) && names.Contains(GameManager.MainMenuScene))
+            scene = Content.GameplayScene.Name;
         else
         {
             names.Sort(StringComparer.Ordinal);

@@ -33,6 +33,10 @@ public sealed class AudioSource : Component
 
     private readonly record struct OneShot(int Voice, float VolumeScale);
 
+    // Set each frame by the audio system from where the listener stands (1 and 0 for a flat source).
+    private float _spatialGain = 1f;
+    private float _pan;
+
     public AudioClip? Clip
     {
         get => _clip;
@@ -147,7 +151,8 @@ public sealed class AudioSource : Component
             if (_voice == 0)
                 return;
         }
-        backend.SetVolume(_voice, _mute ? 0f : _volume);
+        backend.SetVolume(_voice, MainVolume);
+        backend.SetPan(_voice, _pan);
         backend.SetPitch(_voice, _pitch);
         backend.SetLoop(_voice, _loop);
         backend.Play(_voice);
@@ -170,6 +175,7 @@ public sealed class AudioSource : Component
             return;
         var shot = new OneShot(voice, Math.Max(0f, volumeScale));
         backend.SetVolume(voice, OneShotVolume(shot));
+        backend.SetPan(voice, _pan);
         backend.SetPitch(voice, _pitch);
         backend.Play(voice);
         _oneShots.Add(shot);
@@ -259,13 +265,35 @@ public sealed class AudioSource : Component
         return _oneShots.Count > 0;
     }
 
-    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale, 0f, 1f);
+    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale * _spatialGain, 0f, 1f);
+
+    private float MainVolume => _mute ? 0f : _volume * _spatialGain;
+
+    /// <summary>The loudness left by distance (0..1) and the balance (−1..1) where the listener hears this source.</summary>
+    public float SpatialGain => _spatialGain;
+
+    public float Pan => _pan;
+
+    /// <summary>Called by the audio system each frame; changes reach the voices at once.</summary>
+    internal void SetSpatial(float gain, float pan)
+    {
+        if (MathF.Abs(gain - _spatialGain) < 1e-3f && MathF.Abs(pan - _pan) < 1e-3f)
+            return;
+        _spatialGain = gain;
+        _pan = pan;
+        ApplyVolumes();
+        if (Backend is not { } backend)
+            return;
+        backend.SetPan(_voice, _pan);
+        foreach (OneShot shot in _oneShots)
+            backend.SetPan(shot.Voice, _pan);
+    }
 
     private void ApplyVolumes()
     {
         if (Backend is not { } backend)
             return;
-        backend.SetVolume(_voice, _mute ? 0f : _volume);
+        backend.SetVolume(_voice, MainVolume);
         foreach (OneShot shot in _oneShots)
             backend.SetVolume(shot.Voice, OneShotVolume(shot));
     }

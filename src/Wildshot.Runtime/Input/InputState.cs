@@ -97,6 +97,9 @@ public sealed class InputState
 
     public bool WasReleased(string button) => !_held.Contains(button) && _heldBefore.Contains(button);
 
+    /// <summary>A button (any key, mouse or pad button bound to one) or the pointer went down this frame.</summary>
+    public bool AnyButtonPressed => PointerPressed || !_heldBefore.IsSupersetOf(_held);
+
     public float GetAxis(string axis) => _axes.GetValueOrDefault(axis);
 
     // ---- injection (tests, scripts) ---------------------------------------------------------

@@ -34,6 +34,26 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Any_button_counts_as_pressed_only_in_the_frame_a_new_one_goes_down()
+    {
+        var host = new HeadlessHost();
+        host.Input.SetButton("Fire1", true);
+        host.Step();
+        Assert.True(host.Input.AnyButtonPressed);
+        host.Step();
+        Assert.False(host.Input.AnyButtonPressed);
+        host.Input.SetButton("Jump", true);
+        host.Step();
+        Assert.True(host.Input.AnyButtonPressed);
+        host.Input.SetButton("Jump", false);
+        host.Step();
+        Assert.False(host.Input.AnyButtonPressed);
+        host.Input.SetPointer(new System.Numerics.Vector2(10, 10), held: true);
+        host.Step();
+        Assert.True(host.Input.AnyButtonPressed);
+    }
+
+    [Fact]
     public void Sources_and_injected_values_add_up_and_stick_axes_are_clamped()
     {
         var host = new HeadlessHost();
