@@ -48,8 +48,8 @@ internal sealed class Monkey
     private Vector2 _move;
     private (Vector2 Point, int Stage)? _click;
     private double _nextSceneSwitch;
-    private (long WorkingSet, long Managed) _memoryAtStart;
-    private (long WorkingSet, long Managed)? _memoryAfterAMinute;
+    private (long WorkingSet, long Managed, long Committed) _memoryAtStart;
+    private (long WorkingSet, long Managed, long Committed)? _memoryAfterAMinute;
     private int _minutesReported;
 
     public Monkey(Engine engine, double seconds, int seed)
@@ -137,7 +137,7 @@ internal sealed class Monkey
         if (minute > _minutesReported)
         {
             _minutesReported = minute;
-            (long, long) now = Memory();
+            (long, long, long) now = Memory();
             _memoryAfterAMinute ??= now;
             // One line a minute before the end, to see whether memory settles.
             if (_clock.Elapsed.TotalSeconds < _seconds)
@@ -174,7 +174,7 @@ internal sealed class Monkey
         report.Append("; buttons clicked: ");
         report.Append(_clicks.Count == 0 ? "none" : string.Join(", ", _clicks.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} ({c.Value}x)")));
         output.WriteLine(report.ToString());
-        (long, long) end = Memory();
+        (long, long, long) end = Memory();
         string minute = _memoryAfterAMinute is { } m ? $", after the first minute {Format(m)}" : "";
         output.WriteLine($"monkey: memory at start {Format(_memoryAtStart)}{minute}, at end {Format(end)}");
         if (Failure is null)
@@ -328,12 +328,16 @@ internal sealed class Monkey
     private int? CurrentLevel() =>
         _engine.ActiveScene.Name == Content.GameplayScene.Name && GameManager.Instance is { } game ? game.LevelIndex + 1 : null;
 
-    private static (long WorkingSet, long Managed) Memory()
+    private static (long WorkingSet, long Managed, long Committed) Memory()
     {
         using Process process = Process.GetCurrentProcess();
-        return (process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false));
+        return (process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false), GC.GetGCMemoryInfo().TotalCommittedBytes);
     }
 
-    private static string Format((long WorkingSet, long Managed) m) =>
-        string.Create(CultureInfo.InvariantCulture, $"{m.WorkingSet / 1048576.0:F1} MB (managed heap {m.Managed / 1048576.0:F1} MB)");
+    // The working set is the process's whole resident memory; the managed heap what the collector holds
+    // live now, its committed memory what it has taken from the system. The rest is native: the window
+    // library, the graphics driver, meshes and textures.
+    private static string Format((long WorkingSet, long Managed, long Committed) m) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{m.WorkingSet / 1048576.0:F1} MB (managed heap {m.Managed / 1048576.0:F1} MB, committed {m.Committed / 1048576.0:F1} MB)");
 }
