@@ -82,8 +82,9 @@ public static class GameplayInterface
         Text(tutorial, "", 24, Color.White).RaycastTarget = false;
         var typer = tutorial.AddComponent<TextTyper>();
         typer.LetterPause = 0.03f;
-        typer.Message = "Walk with the stick or W A S D and look by dragging on the right or with the mouse. "
-            + "AIM (right button) zooms, SHOOT (left button) fires; Shift runs, Space jumps, C crouches, R reloads, Q changes gun.";
+        // Each on-screen button with its desktop key beside it.
+        typer.Message = "Walk with the stick or W A S D, look by dragging on the right or with the mouse; Shift runs, Space jumps. "
+            + "AIM (right button) zooms, SHOOT (left button) fires, RELOAD (R), CHANGE (Q) gun, CROUCH (C). By the jeep, ENTER (E) drives it.";
         var tutorialSound = tutorial.AddComponent<AudioSource>();
         tutorialSound.Clip = kit.Sounds["Typing"].Clip;
         tutorialSound.Volume = 0.5f;

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Wildshot.Game;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content.Tests;
+
+/// <summary>
+/// The player in a real level: where the player, weapons, jeep and creatures meet (the HUD's health,
+/// the crosshair over a creature, the jeep key during a reload, the first level's tutorial).
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public class LevelPlayerTests
+{
+    private readonly HeadlessHost _host = new();
+
+    public LevelPlayerTests()
+    {
+        SavedProgress.Store = new MemoryProgressStore();
+        AdService.Provider = new SilentAdService();
+        PlayerHealthController.PlayerHealth = 500;
+        GameplayScene.CountdownOverrideSeconds = null;
+        GameplayScene.Register(_host.Engine);
+    }
+
+    private SceneObject Find(string name) =>
+        _host.Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
+
+    private GameManager StartLevel(int level)
+    {
+        Assert.True(GameplayScene.PrepareLevel(level));
+        _host.Engine.LoadSceneImmediately("Gameplay");
+        Assert.True(_host.StepUntil(() => Find("OKButton").ActiveInHierarchy, 600));
+        Find("OKButton").GetComponent<Button>()!.Click();
+        _host.StepSeconds(1.5f);
+        return GameManager.Instance!;
+    }
+
+    private void Press(string button)
+    {
+        _host.Input.SetButton(button, true);
+        _host.Step();
+        _host.Input.SetButton(button, false);
+        _host.Step();
+    }
+
+    [Fact]
+    public void A_bite_in_the_level_leaves_the_health_number_the_controller_holds_beside_its_label()
+    {
+        StartLevel(1);
+        PlayerController player = PlayerController.Instance!;
+        player.Object.SendMessage("Damage", CreatureAI.BiteDamage);
+        _host.Step();
+
+        Assert.InRange(player.HitPoints, PlayerController.MaxHitPoints - CreatureAI.BiteDamage, PlayerController.MaxHitPoints - 5);
+        Assert.Equal(PlayerController.HealthDisplay(player.HitPoints), Find("HealthText").GetComponent<Label>()!.Content);
+        Assert.Equal("99", Find("HealthText").GetComponent<Label>()!.Content);
+        Assert.Equal("HEALTH", Find("HealthCaption").GetComponent<Label>()!.Content);
+    }
+
+    [Fact]
+    public void The_crosshair_turns_red_over_a_level_creatures_zone_and_back_when_it_moves_away()
+    {
+        StartLevel(1);
+        RaycastShot shot = RaycastShot.Instance!;
+        Image crosshair = shot.AimImage!;
+        Color normal = crosshair.Color;
+        Assert.Same(Find(WeaponRig.CrosshairName).GetComponent<Image>(), crosshair);
+        Assert.NotEqual(RaycastShot.AimOnTargetColor, normal);
+
+        // A creature of the level's own herd, held still with its body 12 m ahead on the line of sight.
+        CreatureAI creature = Find("Level1").GetComponentsInChildren<CreatureAI>().First();
+        creature.StopMovement();
+        creature.Enabled = false;
+        Collider body = creature.Object.GetComponentsInChildren<Collider>().First(c => c.Object.Tag == "Body");
+        Vector3 target = shot.Transform.Position + 12 * shot.Transform.Forward;
+        creature.Transform.Position += target - body.Transform.Position;
+        _host.Step(3);
+        Assert.Equal(RaycastShot.AimOnTargetColor, crosshair.Color);
+        Assert.True(GameManager.IsEnemyDetected);
+
+        creature.Transform.Position += new Vector3(0, 30, 0);
+        _host.Step(3);
+        Assert.Equal(normal, crosshair.Color);
+        Assert.False(GameManager.IsEnemyDetected);
+    }
+
+    [Fact]
+    public void The_jeep_key_does_nothing_while_a_reload_hides_the_enter_button_and_enters_once_it_is_back()
+    {
+        GameManager game = StartLevel(1);
+        Assert.True(Find("EnterButton").ActiveInHierarchy);
+
+        // One shot, and the reload once the shot's clip has played.
+        Press("Fire1");
+        _host.StepSeconds(1.5f);
+        Press("Reload");
+        Assert.False(game.EnterButton!.GetComponent<Image>()!.Enabled);
+        Press(JeepHud.VehicleKey);
+        Assert.True(game.Player!.Object.ActiveInHierarchy);
+        Assert.False(Find(JeepRig.CameraName).ActiveInHierarchy);
+
+        _host.StepSeconds(Weapon.EnterButtonHiddenSeconds + 0.2f);
+        Assert.True(game.EnterButton.GetComponent<Image>()!.Enabled);
+        Press(JeepHud.VehicleKey);
+        Assert.False(game.Player.Object.ActiveInHierarchy);
+        Assert.True(Find(JeepRig.CameraName).ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("W A S D")]
+    [InlineData("mouse")]
+    [InlineData("AIM (right button)")]
+    [InlineData("SHOOT (left button)")]
+    [InlineData("RELOAD (R)")]
+    [InlineData("CHANGE (Q)")]
+    [InlineData("CROUCH (C)")]
+    [InlineData("ENTER (E)")]
+    [InlineData("Shift")]
+    [InlineData("Space")]
+    public void The_first_levels_tutorial_names_the_desktop_key_beside_each_button(string words)
+    {
+        StartLevel(1);
+        SceneObject tutorial = Find("TutorialText");
+        Assert.True(tutorial.ActiveInHierarchy);
+        Assert.Contains(words, tutorial.GetComponent<TextTyper>()!.Message);
+        Assert.NotNull(tutorial.GetComponent<AudioSource>()!.Clip);
+    }
+}
