@@ -108,13 +108,9 @@ public sealed class Crossbow : Weapon
 
     public override void Reload()
     {
-        if (ClipPlaying || !CanReload || IsReloading)
+        if (ReloadRefused)
             return;
-        SetEnterButtonImage(false);
-        StartSequence(ReloadSequence(ClipLength(ReloadClip)));
-        PlayOnWeaponAudio(ReloadSound);
-        Clips?.Play(ReloadClip);
-        CallLater(nameof(EnterButtonOn), EnterButtonHiddenSeconds);
+        StartReload(ReloadSequence(ClipLength(ReloadClip)));
     }
 
     private IEnumerator ReloadSequence(float length)

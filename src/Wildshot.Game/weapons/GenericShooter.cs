@@ -155,15 +155,10 @@ public sealed class GenericShooter : Firearm
 
     public override void Reload()
     {
-        if (ClipPlaying || !CanReload || IsReloading)
+        if (ReloadRefused)
             return;
         float length = ClipLength(ReloadClip);
-        SetEnterButtonImage(false);
-        StartSequence(ReloadSequence(length));
-        StartSequence(HideMagazine(0.5f * length));
-        PlayOnWeaponAudio(ReloadSound);
-        Clips?.Play(ReloadClip);
-        CallLater(nameof(EnterButtonOn), EnterButtonHiddenSeconds);
+        StartReload(ReloadSequence(length), HideMagazine(0.5f * length));
     }
 
     private IEnumerator ReloadSequence(float length)
