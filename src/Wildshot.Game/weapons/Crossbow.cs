@@ -35,17 +35,10 @@ public sealed class Crossbow : Weapon
         LinkInventory();
         ShowCrosshair(false);
         Clips?.Stop();
-        if (IsReloading)
-        {
-            IsReloading = false;
-            Reload();
+        if (RestartInterruptedReload())
             return;
-        }
         Arrow?.SetActive(true);
-        PlayOnWeaponAudio(ReadySound);
-        Clips?.Play(ReadyClip);
-        CanAim = true;
-        CanFire = true;
+        PlayReadyAndArm();
     }
 
     protected override void OnFrame()

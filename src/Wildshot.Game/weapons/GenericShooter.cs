@@ -41,17 +41,10 @@ public sealed class GenericShooter : Firearm
         HandSettingsToShot();
         LinkInventory();
         Clips?.Stop();
-        if (IsReloading)
-        {
-            IsReloading = false;
-            Reload();
+        if (RestartInterruptedReload())
             return;
-        }
         Magazine?.SetActive(true);
-        PlayOnWeaponAudio(ReadySound);
-        Clips?.Play(ReadyClip);
-        CanAim = true;
-        CanFire = true;
+        PlayReadyAndArm();
         ShowCrosshair(true);
     }
 

@@ -35,18 +35,11 @@ public sealed class SniperRifle : Firearm
         LinkInventory();
         Inventory?.Crosshair?.SetActive(false);
         Clips?.Stop();
-        if (IsReloading)
-        {
-            // Hidden in the middle of a reload: the reload starts over.
-            IsReloading = false;
-            Reload();
+        // Hidden in the middle of a reload: the reload starts over.
+        if (RestartInterruptedReload())
             return;
-        }
         Magazine?.SetActive(true);
-        PlayOnWeaponAudio(ReadySound);
-        Clips?.Play(ReadyClip);
-        CanAim = true;
-        CanFire = true;
+        PlayReadyAndArm();
     }
 
     protected override void OnFrame()

@@ -149,6 +149,25 @@ public abstract class Weapon : Component
     /// <summary>The reload request; refused while busy.</summary>
     public abstract void Reload();
 
+    /// <summary>A gun hidden in the middle of a reload starts the reload over when shown; true when it did.</summary>
+    protected bool RestartInterruptedReload()
+    {
+        if (!IsReloading)
+            return false;
+        IsReloading = false;
+        Reload();
+        return true;
+    }
+
+    /// <summary>The end of every gun's readying: the ready sound and clip, and the gun may aim and fire.</summary>
+    protected void PlayReadyAndArm()
+    {
+        PlayOnWeaponAudio(ReadySound);
+        Clips?.Play(ReadyClip);
+        CanAim = true;
+        CanFire = true;
+    }
+
     /// <summary>A reload is refused while a clip plays, after the gun ran dry for good, or during another reload.</summary>
     protected bool ReloadRefused => ClipPlaying || !CanReload || IsReloading;
 
