@@ -78,8 +78,9 @@ public static class GameplayInterface
         game.ShotMessageText = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
         shotLabel.SetActive(false);
 
-        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(760, 100), offset: new Vector2(10, -20));
-        Text(tutorial, "", 24, Color.White).RaycastTarget = false;
+        // Under the compass and the escaping warning, clear of the controls along the bottom.
+        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 0), size: new Vector2(820, 96), offset: new Vector2(0, 150));
+        Text(tutorial, "", 22, Color.White).RaycastTarget = false;
         var typer = tutorial.AddComponent<TextTyper>();
         typer.LetterPause = 0.03f;
         // Each on-screen button with its desktop key beside it.

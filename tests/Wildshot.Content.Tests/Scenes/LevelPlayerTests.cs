@@ -106,6 +106,32 @@ public class LevelPlayerTests
         Assert.True(Find(JeepRig.CameraName).ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_on_foot_controls_and_crosshair_hide_while_the_player_drives_and_come_back_on_foot()
+    {
+        GameManager game = StartLevel(1);
+        SceneObject onFoot = Find(PlayerHud.OnFootGroupName);
+        SceneObject crosshair = Find(WeaponRig.CrosshairName);
+        Assert.True(crosshair.Transform.IsChildOf(onFoot.Transform));
+        Assert.True(Find("ShootButton").ActiveInHierarchy);
+        Assert.True(crosshair.ActiveInHierarchy);
+
+        Press(JeepHud.VehicleKey);
+        Assert.False(game.Player!.Object.ActiveInHierarchy);
+        Assert.False(onFoot.ActiveSelf);
+        Assert.False(crosshair.ActiveInHierarchy);
+        Assert.True(game.JeepControl!.ActiveInHierarchy);
+        // The crouch key has no button to press while the player drives.
+        Press("Crouch");
+        Assert.False(PlayerController.Instance!.IsCrouching);
+
+        Press(JeepHud.VehicleKey);
+        Assert.True(game.Player.Object.ActiveInHierarchy);
+        Assert.True(onFoot.ActiveSelf);
+        Assert.True(crosshair.ActiveInHierarchy);
+        Assert.True(Find("ShootButton").ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("W A S D")]
     [InlineData("mouse")]
