@@ -25,7 +25,6 @@ public static partial class GunRigs
         PlayerController.Instance = player.Controller;
         WeaponSelector inventory = player.Inventory;
         Camera weaponCamera = player.WeaponCamera;
-        weaponCamera.FieldOfView = WeaponViewFieldOfView;
 
         SceneObject scopeView = scene.CreateObject("ScopeCamera", eye);
         Camera scope = scopeView.AddComponent<Camera>();
