@@ -9,47 +9,15 @@ namespace Wildshot.Content.Tests;
 /// the crosshair over a creature, the jeep key during a reload, the first level's tutorial).
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public class LevelPlayerTests
+public class LevelPlayerTests : LevelSceneTest
 {
-    private readonly HeadlessHost _host = new();
-
-    public LevelPlayerTests()
-    {
-        SavedProgress.Store = new MemoryProgressStore();
-        AdService.Provider = new SilentAdService();
-        PlayerHealthController.PlayerHealth = 500;
-        GameplayScene.CountdownOverrideSeconds = null;
-        GameplayScene.Register(_host.Engine);
-    }
-
-    private SceneObject Find(string name) =>
-        _host.Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
-
-    private GameManager StartLevel(int level)
-    {
-        Assert.True(GameplayScene.PrepareLevel(level));
-        _host.Engine.LoadSceneImmediately("Gameplay");
-        Assert.True(_host.StepUntil(() => Find("OKButton").ActiveInHierarchy, 600));
-        Find("OKButton").GetComponent<Button>()!.Click();
-        _host.StepSeconds(1.5f);
-        return GameManager.Instance!;
-    }
-
-    private void Press(string button)
-    {
-        _host.Input.SetButton(button, true);
-        _host.Step();
-        _host.Input.SetButton(button, false);
-        _host.Step();
-    }
-
     [Fact]
     public void A_bite_in_the_level_leaves_the_health_number_the_controller_holds_beside_its_label()
     {
         StartLevel(1);
         PlayerController player = PlayerController.Instance!;
         player.Object.SendMessage("Damage", CreatureAI.BiteDamage);
-        _host.Step();
+        Host.Step();
 
         Assert.InRange(player.HitPoints, PlayerController.MaxHitPoints - CreatureAI.BiteDamage, PlayerController.MaxHitPoints - 5);
         Assert.Equal(PlayerController.HealthDisplay(player.HitPoints), Find("HealthText").GetComponent<Label>()!.Content);
@@ -74,12 +42,12 @@ public class LevelPlayerTests
         Collider body = creature.Object.GetComponentsInChildren<Collider>().First(c => c.Object.Tag == "Body");
         Vector3 target = shot.Transform.Position + 12 * shot.Transform.Forward;
         creature.Transform.Position += target - body.Transform.Position;
-        _host.Step(3);
+        Host.Step(3);
         Assert.Equal(RaycastShot.AimOnTargetColor, crosshair.Color);
         Assert.True(GameManager.IsEnemyDetected);
 
         creature.Transform.Position += new Vector3(0, 30, 0);
-        _host.Step(3);
+        Host.Step(3);
         Assert.Equal(normal, crosshair.Color);
         Assert.False(GameManager.IsEnemyDetected);
     }
@@ -92,14 +60,14 @@ public class LevelPlayerTests
 
         // One shot, and the reload once the shot's clip has played.
         Press("Fire1");
-        _host.StepSeconds(1.5f);
+        Host.StepSeconds(1.5f);
         Press("Reload");
         Assert.False(game.EnterButton!.GetComponent<Image>()!.Enabled);
         Press(JeepHud.VehicleKey);
         Assert.True(game.Player!.Object.ActiveInHierarchy);
         Assert.False(Find(JeepRig.CameraName).ActiveInHierarchy);
 
-        _host.StepSeconds(Weapon.EnterButtonHiddenSeconds + 0.2f);
+        Host.StepSeconds(Weapon.EnterButtonHiddenSeconds + 0.2f);
         Assert.True(game.EnterButton.GetComponent<Image>()!.Enabled);
         Press(JeepHud.VehicleKey);
         Assert.False(game.Player.Object.ActiveInHierarchy);
