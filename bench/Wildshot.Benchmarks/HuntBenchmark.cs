@@ -13,7 +13,8 @@ namespace Wildshot.Benchmarks;
 /// </summary>
 internal static class HuntBenchmark
 {
-    private const int Frames = 600;
+    // WILDSHOT_HUNT_FRAMES lengthens the measured run, for a sampling profiler to see enough of it.
+    private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("WILDSHOT_HUNT_FRAMES"), out int frames) && frames > 0 ? frames : 600;
     private const int Projectiles = 20;
 
     public static void Run()

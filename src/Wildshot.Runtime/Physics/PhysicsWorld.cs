@@ -520,24 +520,83 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves the shapes of a kinematic body's child colliders to where their objects are now, so that
     /// zones on animated limbs (a creature's legs and head, a turret) are hit where they are drawn.
+    /// A limb whose local poses up to the body have not changed since the last step keeps its shape
+    /// as it is (a far creature's pose is not animated); one that has moved is placed from the local
+    /// poses on the way up, without refreshing the world poses of the whole rig.
     /// </summary>
     private static void FollowAnimatedColliders(BodyState s, Vector3 objectPosition, Quaternion objectRotation)
     {
-        Quaternion inverse = Quaternion.Inverse(objectRotation);
+        Transform body = s.Object.Transform;
+        Vector3 bodyScale = body.LossyScale;
+        bool uniformBody = IsUniform(bodyScale);
         foreach (Collider c in s.Colliders)
         {
             if (c.Object == s.Object || c.Shape is not ColliderShape shape)
                 continue;
-            Vector3 center = c.Transform.TransformPoint(c.Center);
-            Vector3 offset = Vector3.Transform(center - objectPosition, inverse) - s.CenterOfMass;
-            Quaternion local = Quaternion.Normalize(inverse * c.Transform.Rotation);
-            JMatrix orientation = JMatrix.CreateFromQuaternion(local);
-            if (Vector3.DistanceSquared(shape.Translation, offset) < 1e-10f && shape.Transformation.Equals(orientation))
+            long stamp = ChainStamp(c.Transform, body);
+            if (stamp >= 0 && stamp == c.FollowedStamp && ReferenceEquals(shape, c.FollowedShape)
+                && c.Center == c.FollowedCenter && bodyScale == c.FollowedBodyScale)
                 continue;
-            shape.Translation = offset;
-            shape.Transformation = orientation;
+            Vector3 offset;
+            Quaternion local;
+            if (stamp < 0 || !uniformBody || !PoseOnBody(c.Transform, body, c.Center, out offset, out local))
+            {
+                // Not below its body, or a non-uniform scale on the way: through the world poses.
+                Quaternion inverse = Quaternion.Inverse(objectRotation);
+                offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - objectPosition, inverse);
+                local = Quaternion.Normalize(inverse * c.Transform.Rotation);
+            }
+            else
+            {
+                offset *= bodyScale.X;
+            }
+            offset -= s.CenterOfMass;
+            c.FollowedShape = shape;
+            c.FollowedStamp = stamp;
+            c.FollowedCenter = c.Center;
+            c.FollowedBodyScale = bodyScale;
+            if (Vector3.DistanceSquared(shape.Translation, offset) >= 1e-10f)
+                shape.Translation = offset;
+            JMatrix orientation = JMatrix.CreateFromQuaternion(local);
+            if (!shape.Transformation.Equals(orientation))
+                shape.Transformation = orientation;
         }
     }
+
+    /// <summary>The largest local-change stamp from a transform up to (not including) an ancestor; -1 when it is not below it.</summary>
+    private static long ChainStamp(Transform from, Transform ancestor)
+    {
+        long stamp = 0;
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+                return stamp;
+            stamp = Math.Max(stamp, t.LocalStamp);
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// A point of a transform and its rotation in an ancestor's frame (before the ancestor's own scale),
+    /// composed from the local poses on the way up; false when a scale on the way is not uniform.
+    /// </summary>
+    private static bool PoseOnBody(Transform from, Transform ancestor, Vector3 point, out Vector3 position, out Quaternion rotation)
+    {
+        position = point;
+        rotation = Quaternion.Identity;
+        for (Transform? t = from; t is not null && t != ancestor; t = t.Parent)
+        {
+            Vector3 scale = t.LocalScale;
+            if (!IsUniform(scale))
+                return false;
+            position = Vector3.Transform(position * scale.X, t.LocalRotation) + t.LocalPosition;
+            rotation = t.LocalRotation * rotation;
+        }
+        rotation = Quaternion.Normalize(rotation);
+        return true;
+    }
+
+    private static bool IsUniform(Vector3 scale) => scale.X == scale.Y && scale.Y == scale.Z;
 
     /// <summary>Sets the velocities that carry a kinematic body to its transform's pose over one step.</summary>
     private static void DriveKinematic(BodyState s, JBody jb, Vector3 position, Quaternion rotation, float dt)
