@@ -529,6 +529,7 @@ public sealed partial class PhysicsWorld
         Transform body = s.Object.Transform;
         Vector3 bodyScale = body.LossyScale;
         bool uniformBody = IsUniform(bodyScale);
+        var shared = new ParentFrame();
         foreach (Collider c in s.Colliders)
         {
             if (c.Object == s.Object || c.Shape is not ColliderShape shape)
@@ -539,7 +540,7 @@ public sealed partial class PhysicsWorld
                 continue;
             Vector3 offset;
             Quaternion local;
-            if (stamp < 0 || !uniformBody || !PoseOnBody(c.Transform, body, c.Center, out offset, out local))
+            if (stamp < 0 || !uniformBody || !PoseOnBody(c.Transform, body, c.Center, ref shared, out offset, out local))
             {
                 // Not below its body, or a non-uniform scale on the way: through the world poses.
                 Quaternion inverse = Quaternion.Inverse(objectRotation);
@@ -555,10 +556,14 @@ public sealed partial class PhysicsWorld
             c.FollowedStamp = stamp;
             c.FollowedCenter = c.Center;
             c.FollowedBodyScale = bodyScale;
-            if (Vector3.DistanceSquared(shape.Translation, offset) >= 1e-10f)
-                shape.Translation = offset;
+            bool moved = Vector3.DistanceSquared(shape.Translation, offset) >= 1e-10f;
             JMatrix orientation = JMatrix.CreateFromQuaternion(local);
-            if (!shape.Transformation.Equals(orientation))
+            bool turned = !shape.Transformation.Equals(orientation);
+            if (moved && turned)
+                shape.Place(offset, orientation);
+            else if (moved)
+                shape.Translation = offset;
+            else if (turned)
                 shape.Transformation = orientation;
         }
     }
@@ -577,23 +582,66 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A point of a transform and its rotation in an ancestor's frame (before the ancestor's own scale),
-    /// composed from the local poses on the way up; false when a scale on the way is not uniform.
+    /// A transform's frame in an ancestor's frame (before the ancestor's own scale), composed from the
+    /// local poses on the way up: a local point p lies at position + rotation * (scale * p). False when a
+    /// scale on the way is not uniform.
     /// </summary>
-    private static bool PoseOnBody(Transform from, Transform ancestor, Vector3 point, out Vector3 position, out Quaternion rotation)
+    private static bool FrameOnBody(Transform from, Transform ancestor, out Vector3 position, out Quaternion rotation, out float scale)
     {
-        position = point;
+        position = Vector3.Zero;
         rotation = Quaternion.Identity;
+        scale = 1f;
         for (Transform? t = from; t is not null && t != ancestor; t = t.Parent)
         {
-            Vector3 scale = t.LocalScale;
-            if (!IsUniform(scale))
+            Vector3 local = t.LocalScale;
+            if (!IsUniform(local))
                 return false;
-            position = Vector3.Transform(position * scale.X, t.LocalRotation) + t.LocalPosition;
-            rotation = t.LocalRotation * rotation;
+            Quaternion turn = t.LocalRotation;
+            position = Vector3.Transform(position * local.X, turn) + t.LocalPosition;
+            rotation = turn * rotation;
+            scale *= local.X;
         }
-        rotation = Quaternion.Normalize(rotation);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="FrameOnBody"/> for a collider's object, reusing the frame of its parent when the
+    /// previous collider of the same body hung from the same parent (a trunk's several zones).
+    /// </summary>
+    private static bool PoseOnBody(Transform from, Transform ancestor, Vector3 point, ref ParentFrame shared, out Vector3 position, out Quaternion rotation)
+    {
+        Vector3 ownScale = from.LocalScale;
+        Transform? parent = from.Parent;
+        if (!IsUniform(ownScale) || parent is null)
+        {
+            position = default;
+            rotation = default;
+            return false;
+        }
+        Vector3 own = Vector3.Transform(point * ownScale.X, from.LocalRotation) + from.LocalPosition;
+        if (parent == ancestor)
+        {
+            position = own;
+            rotation = from.LocalRotation;
+            return true;
+        }
+        if (!ReferenceEquals(shared.Parent, parent))
+        {
+            shared.Parent = parent;
+            shared.Valid = FrameOnBody(parent, ancestor, out shared.Position, out shared.Rotation, out shared.Scale);
+        }
+        position = shared.Position + Vector3.Transform(own * shared.Scale, shared.Rotation);
+        rotation = Quaternion.Normalize(shared.Rotation * from.LocalRotation);
+        return shared.Valid;
+    }
+
+    private struct ParentFrame
+    {
+        public Transform? Parent;
+        public bool Valid;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float Scale;
     }
 
     private static bool IsUniform(Vector3 scale) => scale.X == scale.Y && scale.Y == scale.Z;
