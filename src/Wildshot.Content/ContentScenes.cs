@@ -15,6 +15,7 @@ public static class ContentScenes
         GalleryScene.Register(engine.Scenes);
         GameplayScene.Register(engine);
         ShotRangeScene.Register(engine.Scenes);
+        PoolsideScene.Register(engine.Scenes);
         GameServices.Install(engine);
     }
 }

@@ -50,6 +50,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
     private readonly List<TransparentDraw> _transparent = new();
+    private readonly Vector4[] _pointPositions = new Vector4[PointLights.MaxPerFrame];
+    private readonly Vector4[] _pointColors = new Vector4[PointLights.MaxPerFrame];
     private readonly Vector4[] _layerTiling = new Vector4[TerrainRenderer.MaxLayers];
     private readonly Vector4[] _layerTint = new Vector4[TerrainRenderer.MaxLayers];
     private long _frame;
@@ -305,6 +307,15 @@ internal sealed class SceneRenderer : IDisposable
             !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        int points = PointLights.Nearest(_lights, cameraPosition, _pointPositions, _pointColors);
+        foreach (ShaderProgram p in _programs)
+        {
+            if (p == _terrain)
+                continue;
+            p.Set("pointLightPositions", _pointPositions);
+            p.Set("pointLightColors", _pointColors);
+            p.Set("pointLightCount", (float)points);
+        }
         foreach (ShaderProgram p in _programs)
         {
             p.Set("sunDirection", sunDirection);

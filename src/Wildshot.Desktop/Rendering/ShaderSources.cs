@@ -95,14 +95,38 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float litAmount;
         uniform float fogAmount;
+        uniform vec4 pointLightPositions[4];
+        uniform vec4 pointLightColors[4];
+        uniform float pointLightCount;
         out vec4 finalColor;
         """ + FogFunction + """
+
+        // Fires, lanterns and lava glow: xyz and range in the positions, colour times intensity in the colours.
+        vec3 pointLight(vec3 normal)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (float(i) >= pointLightCount)
+                    break;
+                vec3 toLight = pointLightPositions[i].xyz - fragPosition;
+                float distance = length(toLight);
+                float fall = clamp(1.0 - distance / pointLightPositions[i].w, 0.0, 1.0);
+                float facing = 0.35 + 0.65 * max(dot(normal, toLight / max(distance, 0.001)), 0.0);
+                sum += pointLightColors[i].rgb * (fall * fall * facing);
+            }
+            return sum;
+        }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, litAmount);
+            vec3 normal = normalize(fragNormal);
+            float diffuse = max(dot(normal, -sunDirection), 0.0);
+            vec3 lit = ambientColor + sunColor * diffuse;
+            if (pointLightCount > 0.5 && litAmount > 0.0)
+                lit += pointLight(normal);
+            vec3 light = mix(vec3(1.0), lit, litAmount);
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(applyFog(color, fragPosition, fogAmount), base.a);
         }
