@@ -101,6 +101,7 @@ public static class GameplayInterface
         game.HeartShotText = Stat(scene, stats, 2, "HEART", "HeartShotText");
         game.LungShotText = Stat(scene, stats, 3, "LUNG", "LungShotText");
         game.BodyShotText = Stat(scene, stats, 4, "BODY", "BodyShotText");
+        ShotRecordRow.Build(scene, stats, game);
 
         game.TimeUpPanel = Panel(scene, canvas, "TimeUpPanel", "TIME UP", new Vector2(640, 320), out SceneObject timeUpCard);
         Commands(scene, timeUpCard, game, "TimeUp", ("home", "HOME"), ("restart", "RESTART"), ("next", "NEXT"));
