@@ -10,10 +10,14 @@ public static class ContentScenes
 
     public static void RegisterAll(Engine engine)
     {
+        // The kit is made on a worker while the host opens its window, so the first scene (the splash)
+        // shows sooner; whoever needs the kit first waits for this same build.
+        _ = Task.Run(() => ContentKit.Shared);
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
         engine.Scenes.Register(FinalShotRangeScene.Name, FinalShotRangeScene.Build);
         GalleryScene.Register(engine.Scenes);
         GameplayScene.Register(engine);
+        MainMenuScene.Register(engine);
         ShotRangeScene.Register(engine.Scenes);
         PoolsideScene.Register(engine.Scenes);
         GameServices.Install(engine);

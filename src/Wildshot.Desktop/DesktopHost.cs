@@ -67,7 +67,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         _renderer = new SceneRenderer(_log);
         _engine.SceneStarted += _ => _renderer?.SceneStarted();
         _ui = new UiRenderer(_renderer.Cache, _log);
-        _engine.Input.AddSource(new DesktopInput(_engine.Input));
+        _engine.Input.AddSource(new DesktopInput(_engine.Input, _engine.Time));
     }
 
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>

@@ -127,12 +127,12 @@ public class ScriptRunnerTests
         Frame(host, runner);
         Assert.Equal(1f, host.Input.GetAxis("Vertical"));
         Assert.Equal(-1f, host.Input.GetAxis("Horizontal"));
-        Assert.True(host.Input.IsHeld("Run"));
+        Assert.True(host.Input.IsHeld("Fire2"));
         Assert.True(host.Input.IsHeld("Fire1"));
         Frame(host, runner);
         Assert.Equal(0f, host.Input.GetAxis("Vertical"));
         Assert.Equal(-1f, host.Input.GetAxis("Horizontal"));
-        Assert.False(host.Input.IsHeld("Run"));
+        Assert.False(host.Input.IsHeld("Fire2"));
         Assert.True(host.Input.IsHeld("Fire1"));
     }
 

@@ -198,7 +198,8 @@ public sealed class ContentKit
         BoxCollider box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.014f, 0.014f, 0.054f);
         RigidBody body = root.AddComponent<RigidBody>();
-        body.Mass = 0.012f;
+        // Heavy enough that the guns' fixed ejection kick tosses it a short way, not off into the distance.
+        body.Mass = 1f;
         body.AngularDrag = 0.5f;
         return root;
     }

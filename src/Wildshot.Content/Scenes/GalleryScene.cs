@@ -420,7 +420,7 @@ public sealed class GalleryController : Component
         bool held = MathF.Abs(axis) > 0.5f;
         if (held && !_axisWasHeld)
             ShowPage(_page + (axis > 0 ? 1 : -1));
-        else if (Input.WasPressed("ChangeWeapon"))
+        else if (Input.WasPressed("Change"))
             ShowPage(_page + 1);
         else if (_pageTime >= PageTime)
             ShowPage(_page + 1);

@@ -22,12 +22,14 @@ public static class GameplayInterface
 
     public static void Build(Scene scene, GameplayRig rig)
     {
+        ContentKit kit = ContentKit.Shared;
         GameManager game = rig.Game;
         SceneObject canvas = scene.CreateObject(RootName);
         canvas.AddComponent<Canvas>();
         var objective = canvas.AddComponent<ObjectivePanelController>();
         objective.TypingSound = canvas.AddComponent<AudioSource>();
         objective.TypingSound.Loop = true;
+        objective.TypingSound.Clip = kit.Sounds["Typing"].Clip;
 
         // HUD
         SceneObject timerBox = Box(scene, "TimerBox", canvas, new Vector2(0.5f, 0), new Vector2(180, 64), new Vector2(0, 10), HudColour);
@@ -37,12 +39,16 @@ public static class GameplayInterface
         Caption(scene, targets, "TargetsCaption", "KILLS", new Vector2(0, 0), new Vector2(200, 22), new Vector2(0, 2), 16);
         game.TargetsRemaining = Text(Node(scene, "TargetsRemaining", targets, anchor: new Vector2(0.5f, 1), size: new Vector2(200, 40), offset: new Vector2(0, -2)), "0 / 0", 32, Color.White, bold: true);
         SceneObject health = Box(scene, "HealthBox", canvas, new Vector2(0, 0), new Vector2(200, 40), new Vector2(12, 82), HudColour);
-        Text(Node(scene, "HealthText", health, stretch: true), "HP 100", 24, new Color(0.6f, 1f, 0.6f));
+        Caption(scene, health, "HealthCaption", "HEALTH", new Vector2(0, 0.5f), new Vector2(100, 40), new Vector2(10, 0), 18);
+        rig.Player.Controller.HealthText = Text(Node(scene, "HealthText", health, anchor: new Vector2(1, 0.5f), size: new Vector2(90, 40), offset: new Vector2(-10, 0)),
+            "100", 28, new Color(0.6f, 1f, 0.6f), bold: true);
         SceneObject ammo = Box(scene, "AmmoBox", canvas, new Vector2(1, 1), new Vector2(200, 56), new Vector2(-12, -12), HudColour);
         rig.Weapons.BuildHud(scene, canvas, Text(Node(scene, "AmmoText", ammo, stretch: true), "", 32, Color.White, bold: true), ContentKit.Shared);
 
         ButtonWith(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-12, 10), () => game.ButtonAction("pause"));
         ButtonWith(scene, canvas, "NightVisionButton", "NV", new Vector2(1, 0), new Vector2(72, 64), new Vector2(-96, 10), game.NightVisionButton);
+
+        PlayerHud.Build(scene, canvas, rig.Player, kit);
 
         SceneObject aim = Node(scene, "AimZoom", canvas, stretch: true);
         game.ScopeOverlay = aim.AddComponent<Image>();
@@ -62,18 +68,25 @@ public static class GameplayInterface
         game.JeepControl = jeepControls;
         game.EnterButton = ButtonWith(scene, canvas, "EnterButton", "ENTER", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
         game.EnterButton.SetActive(false);
+        // The player controller shows it within reach of the jeep.
+        rig.Player.Controller.EnterButton = game.EnterButton;
         game.ExitButton = ButtonWith(scene, canvas, "ExitButton", "EXIT", new Vector2(1, 1), new Vector2(110, 64), new Vector2(-230, -12), null);
         game.ExitButton.SetActive(false);
+        JeepHud.Build(scene, ContentKit.Shared, game, canvas);
 
         SceneObject shotLabel = Node(scene, "GunShotText", canvas, anchor: Centre, size: new Vector2(400, 50), offset: new Vector2(0, -90));
         game.ShotMessageText = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
         shotLabel.SetActive(false);
 
-        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(900, 80), offset: new Vector2(0, -70));
-        Text(tutorial, "", 26, Color.White);
+        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(760, 100), offset: new Vector2(10, -20));
+        Text(tutorial, "", 24, Color.White).RaycastTarget = false;
         var typer = tutorial.AddComponent<TextTyper>();
         typer.LetterPause = 0.03f;
-        typer.Message = "Drag on the right side to look around. Press AIM to zoom and SHOOT to fire.";
+        typer.Message = "Walk with the stick or W A S D and look by dragging on the right or with the mouse. "
+            + "AIM (right button) zooms, SHOOT (left button) fires; Shift runs, Space jumps, C crouches, R reloads, Q changes gun.";
+        var tutorialSound = tutorial.AddComponent<AudioSource>();
+        tutorialSound.Clip = kit.Sounds["Typing"].Clip;
+        tutorialSound.Volume = 0.5f;
         tutorial.SetActive(false);
         game.TutorialText = tutorial;
 
@@ -115,6 +128,9 @@ public static class GameplayInterface
         Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);
         Commands(scene, rateCard, game, "Rate", ("later", "LATER"), ("now", "RATE NOW"));
         game.RateNowPanel.SetActive(false);
+
+        PlayerHud.FreeCursorOver(canvas, objectivePanel, game.GameCompletePanel, game.GameOverPanel, game.TimeUpPanel,
+            game.GamePausePanel, game.RateNowPanel);
 
         // Keys for the on-screen commands: Esc pauses and resumes, N switches night vision, Enter confirms.
         foreach ((string button, string key) in Shortcuts)

@@ -11,12 +11,15 @@ namespace Wildshot.Content;
 /// </summary>
 public sealed class GameplayRig
 {
-    private GameplayRig(GameManager game, TimerController timer, WeaponRig weapons)
+    private GameplayRig(GameManager game, TimerController timer, PlayerRig player, WeaponRig weapons)
     {
         Game = game;
         Timer = timer;
+        Player = player;
         Weapons = weapons;
     }
+
+    public PlayerRig Player { get; }
 
     public GameManager Game { get; }
 
@@ -44,41 +47,18 @@ public sealed class GameplayRig
         var timer = scene.CreateObject("Timer").AddComponent<TimerController>();
         scene.CreateObject("PlayerHealth").AddComponent<PlayerHealthController>().Health = 100;
 
-        SceneObject player = scene.CreateObject("Player");
-        player.Tag = "Player";
-        SceneObject camera = scene.CreateObject("PlayerCamera", player);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(0, GameplayScene.EyeHeight, 0);
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 60;
-        view.BackgroundColor = new Color(0.02f, 0.08f, 0.03f);
-        SceneObject weapons = scene.CreateObject("Weapons", camera);
-        WeaponRig weaponRig = WeaponRig.Build(scene, kit, player, camera, weapons);
+        PlayerRig playerRig = PlayerRig.Build(scene, kit);
+        SceneObject player = playerRig.Player;
+        WeaponRig weaponRig = WeaponRig.Build(scene, kit, player, playerRig.PlayerCamera, playerRig.WeaponRoot);
         game.Player = player.Transform;
         game.PlayerTransform = player.Transform;
-        game.PlayerCamera = camera;
+        game.PlayerCamera = playerRig.PlayerCamera;
         game.FirstPersonController = player;
-        game.PlayerCameras = [view];
+        game.PlayerCameras = [playerRig.MainCamera];
         game.Weapons = weaponRig.Guns;
 
-        VehicleModel jeepModel = kit.Vehicle("Jeep");
-        SceneObject jeep = scene.Copy(jeepModel.Template, Vector3.Zero, Quaternion.Identity);
-        jeep.Name = "Jeep";
-        SceneObject driver = jeep.Transform.Find("Body/Driver")?.Object ?? scene.CreateObject("Driver", jeep);
-        driver.SetActive(false);
-        SceneObject exitPoint = scene.CreateObject("JeepExit", jeep);
-        exitPoint.Transform.LocalPosition = new Vector3(-2.2f, 0, 0);
-        SceneObject chaseCamera = scene.CreateObject("VehicleCamera", jeep);
-        chaseCamera.Transform.LocalPosition = new Vector3(0, 3.5f, -8);
-        chaseCamera.AddComponent<Camera>();
-        chaseCamera.SetActive(false);
-        // The kit's jeep is one dynamic body: it drops onto the ground and is then held still until driven.
-        game.JeepBody = jeep.GetComponent<RigidBody>();
-        game.Jeep = jeep.Transform;
-        game.JeepDriver = driver;
-        game.JeepExitPoint = exitPoint.Transform;
-        game.VehicleCamera = chaseCamera;
-
-        return new GameplayRig(game, timer, weaponRig);
+        JeepRig.Build(scene, kit, game, player);
+        playerRig.Controller.Jeep = game.Jeep;
+        return new GameplayRig(game, timer, playerRig, weaponRig);
     }
 }

@@ -17,8 +17,8 @@ public static class GameplayScene
     /// <summary>Eye height of the player's camera above the player's feet.</summary>
     public const float EyeHeight = 1.7f;
 
-    /// <summary>The jeep's start: this far to the player's right, dropped from this height to settle.</summary>
-    public const float JeepSideOffset = 7f;
+    /// <summary>The jeep's start: this far to the player's right (within reach to get in), dropped from this height to settle.</summary>
+    public const float JeepSideOffset = 4f;
     public const float JeepDropHeight = 1.5f;
 
     /// <summary>
@@ -126,6 +126,7 @@ public static class GameplayScene
             LevelScenery.Place(scene, content, level);
             AmbientRig.Place(scene, content, level);
             Pickups.Place(scene, content, level);
+            Watchtowers.Place(scene, content, level, kit);
             levelObjects[level.Number - 1] = content;
             if (level.Number % 5 == 0)
                 yield return 0.3f + 0.4f * level.Number / LevelTable.Levels.Count;
@@ -148,7 +149,8 @@ public static class GameplayScene
 
         GameplayInterface.Build(scene, rig);
         // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
-        ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
+        ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
+        GunRigs.BuildInto(scene, kit, game, projectiles);
         yield return 1f;
     }
 }

@@ -22,14 +22,14 @@ internal sealed class SandboxWalker : Component
 
     protected override void OnFrame()
     {
-        Input.CursorMode = Input.IsHeld("Fire2") ? CursorMode.Captured : CursorMode.Free;
+        Input.CursorMode = Input.IsHeld("Aim") ? CursorMode.Captured : CursorMode.Free;
         _yaw += Input.GetAxis("MouseX") * 2f;
         _pitch = Math.Clamp(_pitch + Input.GetAxis("MouseY") * 2f, -80f, 80f);
         Transform.Rotation = Rotations.FromEuler(_pitch, _yaw, 0);
 
         Vector3 forward = Transform.Forward with { Y = 0 };
         Vector3 right = new(forward.Z, 0, -forward.X);
-        float speed = Input.IsHeld("Run") ? Speed * 2 : Speed;
+        float speed = Input.IsHeld("Fire2") ? Speed * 2 : Speed;
         Vector3 move = forward * Input.GetAxis("Vertical") + right * Input.GetAxis("Horizontal");
         Vector3 p = Transform.Position + move * (speed * Time.DeltaTime);
         if (Ground is not null)

@@ -57,7 +57,8 @@ public sealed class WeaponRig
             guns[gun.Index] = copy;
         }
 
-        var inventory = player.AddComponent<WeaponSelector>();
+        // The player rig may already carry the inventory; the guns and sounds are ours to give it.
+        WeaponSelector inventory = player.GetComponent<WeaponSelector>() ?? player.AddComponent<WeaponSelector>();
         inventory.Weapons = guns;
         inventory.SwitchSound = kit.Sounds["WeaponSwitch"].Clip;
         inventory.SwitchSource = player.AddComponent<AudioSource>();

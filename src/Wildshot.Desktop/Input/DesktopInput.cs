@@ -4,7 +4,13 @@ using Wildshot.Runtime;
 
 namespace Wildshot.Desktop.Input;
 
-/// <summary>Keyboard, mouse and the first gamepad, read from raylib once per frame and mapped through <see cref="KeyMap"/>.</summary>
+/// <summary>
+/// Keyboard, mouse and the first gamepad, read from raylib once per frame and mapped through <see cref="KeyMap"/>.
+/// While the cursor is captured the mouse buttons drive the game's buttons only ("Fire1", "Aim"), never the
+/// interface pointer; while it is free they drive the pointer only, so the on-screen controls take the clicks.
+/// Look input (mouse movement, right stick) reaches the look axes only while captured and while the game runs,
+/// so the view never jumps when play resumes.
+/// </summary>
 internal sealed class DesktopInput : IInputSource
 {
     /// <summary>Look axis units per pixel of mouse movement.</summary>
@@ -16,11 +22,17 @@ internal sealed class DesktopInput : IInputSource
     private const float StickDeadZone = 0.15f;
 
     private readonly InputState _input;
+    private readonly GameTime _time;
 
-    public DesktopInput(InputState input)
+    public DesktopInput(InputState input, GameTime time)
     {
         _input = input;
+        _time = time;
     }
+
+    private bool Captured => _input.CursorMode == CursorMode.Captured;
+
+    private bool LookAllowed => Captured && _time.TimeScale > 0;
 
     public void Poll(InputFrame frame)
     {
@@ -33,50 +45,64 @@ internal sealed class DesktopInput : IInputSource
             else
                 frame.Hold(b.Name);
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            frame.Hold(KeyMap.Fire1);
-        if (Raylib.IsMouseButtonDown(MouseButton.Right))
-            frame.Hold(KeyMap.Fire2);
-
-        frame.PointerPosition = Raylib.GetMousePosition();
-        frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool captured = Captured;
+        if (captured)
+        {
+            if (Raylib.IsMouseButtonDown(MouseButton.Left))
+                frame.Hold(KeyMap.Fire1);
+            if (Raylib.IsMouseButtonDown(MouseButton.Right))
+                frame.Hold(KeyMap.Aim);
+        }
+        else
+        {
+            frame.PointerPosition = Raylib.GetMousePosition();
+            frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         frame.ScrollDelta = wheel;
         frame.AddAxis(KeyMap.Zoom, wheel);
-        if (_input.CursorMode == CursorMode.Captured)
+        // Read every frame so a movement made while looking is not allowed never arrives later.
+        Vector2 delta = Raylib.GetMouseDelta();
+        if (LookAllowed)
         {
-            Vector2 delta = Raylib.GetMouseDelta();
-            frame.AddAxis(KeyMap.MouseX, delta.X * MouseSensitivity);
-            frame.AddAxis(KeyMap.MouseY, -delta.Y * MouseSensitivity);
+            frame.AddAxis(KeyMap.MouseX, LookValue(delta.X * MouseSensitivity));
+            frame.AddAxis(KeyMap.MouseY, LookValue(-delta.Y * MouseSensitivity));
         }
         PollGamepad(frame);
     }
 
-    private static void PollGamepad(InputFrame frame)
+    private void PollGamepad(InputFrame frame)
     {
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad))
             return;
         frame.AddAxis(KeyMap.Horizontal, DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
         frame.AddAxis(KeyMap.Vertical, -DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
-        float look = StickLookSpeed * Raylib.GetFrameTime();
-        frame.AddAxis(KeyMap.MouseX, DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)) * look);
-        frame.AddAxis(KeyMap.MouseY, -DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * look);
+        if (LookAllowed)
+        {
+            float look = StickLookSpeed * Raylib.GetFrameTime();
+            frame.AddAxis(KeyMap.MouseX, LookValue(DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)) * look));
+            frame.AddAxis(KeyMap.MouseY, LookValue(-DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * look));
+        }
         if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.3f)
             frame.Hold(KeyMap.Fire1);
         if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0.3f)
-            frame.Hold(KeyMap.Fire2);
+            frame.Hold(KeyMap.Aim);
         Button(frame, pad, GamepadButton.RightFaceDown, "Jump");
         Button(frame, pad, GamepadButton.RightFaceLeft, "Reload");
-        Button(frame, pad, GamepadButton.RightFaceUp, "ChangeWeapon");
+        Button(frame, pad, GamepadButton.RightFaceUp, "Change");
         Button(frame, pad, GamepadButton.RightFaceRight, "Crouch");
         Button(frame, pad, GamepadButton.LeftTrigger1, "ThrowGrenade");
         Button(frame, pad, GamepadButton.RightTrigger1, "Melee");
-        Button(frame, pad, GamepadButton.LeftThumb, "Run");
+        Button(frame, pad, GamepadButton.LeftThumb, KeyMap.Fire2);
         Button(frame, pad, GamepadButton.RightThumb, "NightVision");
-        Button(frame, pad, GamepadButton.LeftFaceUp, "Enter");
+        Button(frame, pad, GamepadButton.LeftFaceUp, "Vehicle");
         Button(frame, pad, GamepadButton.MiddleRight, "Pause");
+        Button(frame, pad, GamepadButton.RightFaceDown, "Submit");
     }
+
+    /// <summary>A look delta as the game may use it: a broken driver's value reads as no movement.</summary>
+    internal static float LookValue(float value) => float.IsFinite(value) ? value : 0f;
 
     private static void Button(InputFrame frame, int pad, GamepadButton button, string name)
     {

@@ -9,9 +9,10 @@ internal readonly record struct KeyBinding(KeyboardKey Key, string Name, float A
 }
 
 /// <summary>
-/// The keyboard and mouse layout: WASD move, mouse look, left button fires, right button aims, R reload,
-/// Q change weapon, Shift run, Space jump, C crouch, G grenade, V melee, N night vision, E enter the jeep,
-/// wheel zoom, Esc pause. F11 (fullscreen) and F12 (screenshot) belong to the host.
+/// The keyboard and mouse layout: WASD move, mouse look, left button fires ("Fire1"), right button aims
+/// ("Aim"), R reload, Q change weapon, Shift runs ("Fire2", the game's run button), Space jump, C crouch,
+/// G grenade, V melee, N night vision, E enters and leaves the jeep ("Vehicle"), wheel zoom, Esc pause,
+/// Enter confirms. F11 (fullscreen) and F12 (screenshot) belong to the host.
 /// </summary>
 internal static class KeyMap
 {
@@ -22,6 +23,7 @@ internal static class KeyMap
     public const string Zoom = "Zoom";
     public const string Fire1 = "Fire1";
     public const string Fire2 = "Fire2";
+    public const string Aim = "Aim";
 
     public static readonly KeyBinding[] Bindings =
     {
@@ -34,15 +36,15 @@ internal static class KeyMap
         new(KeyboardKey.Right, Horizontal, 1),
         new(KeyboardKey.Left, Horizontal, -1),
         new(KeyboardKey.R, "Reload"),
-        new(KeyboardKey.Q, "ChangeWeapon"),
-        new(KeyboardKey.LeftShift, "Run"),
-        new(KeyboardKey.RightShift, "Run"),
+        new(KeyboardKey.Q, "Change"),
+        new(KeyboardKey.LeftShift, Fire2),
+        new(KeyboardKey.RightShift, Fire2),
         new(KeyboardKey.Space, "Jump"),
         new(KeyboardKey.C, "Crouch"),
         new(KeyboardKey.G, "ThrowGrenade"),
         new(KeyboardKey.V, "Melee"),
         new(KeyboardKey.N, "NightVision"),
-        new(KeyboardKey.E, "Enter"),
+        new(KeyboardKey.E, "Vehicle"),
         new(KeyboardKey.Escape, "Pause"),
         new(KeyboardKey.Enter, "Submit"),
         new(KeyboardKey.KpEnter, "Submit"),

@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly ResourceCache _cache;
     private readonly FontCache _fonts;
+    private readonly InstrumentRenderer _instruments;
     // The lines of the label being drawn, with their measured widths.
     private readonly List<(string Text, float Width)> _lines = new();
 
@@ -24,6 +25,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _cache = cache;
         _fonts = new FontCache(log);
+        _instruments = new InstrumentRenderer(_fonts);
     }
 
     public int DrawCalls { get; private set; }
@@ -45,6 +47,12 @@ internal sealed class UiRenderer : IDisposable
                     break;
                 case Label label:
                     DrawLabel(label, drawn.Rect, drawn.Scale);
+                    break;
+                case Radar radar:
+                    _instruments.DrawRadar(radar, drawn.Rect, drawn.Scale);
+                    break;
+                case Compass compass:
+                    _instruments.DrawCompass(compass, drawn.Rect, drawn.Scale);
                     break;
             }
         }

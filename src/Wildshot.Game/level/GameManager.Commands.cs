@@ -31,6 +31,8 @@ public sealed partial class GameManager
                 PlayClick();
                 AdService.HideBanner();
                 AdService.ShowInterstitial(4);
+                // After a finished level the menu opens on the level selection, for the next hunt.
+                MainMenuController.OpenOnLevelSelection = levelEnded;
                 Engine.LoadScene(MainMenuScene);
                 break;
             case "restart":

@@ -39,4 +39,7 @@ public sealed class InputControls : Component
     public void ReloadTrigger(bool held) => ReloadHeld = held;
 
     public void ChangeTrigger(bool held) => ChangeHeld = held;
+
+    /// <summary>Bound to the buttons' images in the scene; it has nothing to do.</summary>
+    public void ImageON() { }
 }

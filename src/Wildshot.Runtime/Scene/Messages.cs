@@ -5,9 +5,10 @@ using System.Runtime.ExceptionServices;
 namespace Wildshot.Runtime;
 
 /// <summary>
-/// Named messages: a call by method name with at most one argument to the components of an object,
+/// Named messages: a call by method name (letter case ignored, so "dorecoil" reaches DoRecoil) with at most one argument to the components of an object,
 /// of the object and its ancestors, or of the object and its descendants. Method lookups are cached
-/// per component type and name.
+/// per component type and name. The name matches a method's name ignoring letter case, so "dorecoil"
+/// reaches DoRecoil.
 /// </summary>
 internal static class Messages
 {

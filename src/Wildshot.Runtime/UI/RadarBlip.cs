@@ -6,6 +6,7 @@ public enum RadarBlipKind
     Creature,
     Enemy,
     Pickup,
+    Vehicle,
 }
 
 /// <summary>

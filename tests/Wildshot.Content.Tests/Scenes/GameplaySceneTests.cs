@@ -67,7 +67,8 @@ public class GameplaySceneTests
         Assert.True(Find("Level7").ActiveSelf);
         Assert.Equal(19, game.Levels.Count(l => !l.ActiveSelf));
         Assert.Equal(LevelTable.Get(7).KillTarget, game.TotalKills);
-        Assert.Equal(LevelTerrain.Ground(LevelTable.Get(7).Start), game.Player!.Position);
+        // The player stands where the level puts it; its first move only settles it onto the ground.
+        Assert.True(Vector3.Distance(LevelTerrain.Ground(LevelTable.Get(7).Start), game.Player!.Position) < 0.01f);
         Assert.Same(Find(GameplayInterface.RootName), game.GameCompletePanel!.Parent);
         Assert.False(Find("TutorialText").ActiveSelf);
     }

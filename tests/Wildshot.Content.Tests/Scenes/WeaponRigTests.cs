@@ -77,7 +77,7 @@ public class WeaponRigTests
         SceneObject player = host.Engine.FindWithTag("Player")!;
         WeaponSelector inventory = player.GetComponent<WeaponSelector>()!;
         Assert.Equal(Kit.Guns.Select(g => g.Name), inventory.Weapons.Select(w => w.Name));
-        Assert.All(inventory.Weapons, w => Assert.Equal("Weapons", w.Parent!.Name));
+        Assert.All(inventory.Weapons, w => Assert.Equal("WeaponRoot", w.Parent!.Name));
         Assert.Equal([3], Enumerable.Range(0, 5).Where(i => inventory.Weapons[i].ActiveSelf));
         Assert.Same(inventory.Weapons, GameManager.Instance!.Weapons);
 
@@ -87,7 +87,8 @@ public class WeaponRigTests
         Assert.Same(shot, RaycastShot.Instance);
         Assert.Same(inventory.Crosshair!.GetComponent<Image>(), shot.AimImage);
         Assert.Equal(WeaponRig.CrosshairColor, shot.AimDefaultColor);
-        Assert.Equal("10 / 0", inventory.AmmoText!.Content);
+        // The crossbow shown reports its clip and its reserve (the level's kill target plus ten).
+        Assert.Equal($"{GunRigs.Settings[3].ClipSize} / {GameManager.Instance.TotalKills + 10}", inventory.AmmoText!.Content);
         Assert.All([shot.ImpactNormal, shot.ImpactConcrete, shot.ImpactWood, shot.ImpactBlood, shot.ImpactWater, shot.ImpactMetal,
             shot.ImpactGlass, shot.ImpactNoDecal, shot.LineTemplate], t => Assert.NotNull(t));
     }

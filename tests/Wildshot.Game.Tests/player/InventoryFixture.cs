@@ -35,6 +35,8 @@ public sealed class InventoryFixture
             SceneObject player = scene.CreateObject("Player");
             player.Tag = "Player";
             Player = player.AddComponent<PlayerController>();
+            // Only the fields the inventory reads: a live controller would set the put-away flag itself every frame.
+            Player.Enabled = false;
             Inventory = player.AddComponent<WeaponSelector>();
             SceneObject camera = scene.CreateObject("PlayerCamera", player);
             Weapons = Enumerable.Range(0, weaponCount).Select(i =>

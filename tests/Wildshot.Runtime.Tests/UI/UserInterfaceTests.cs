@@ -211,5 +211,64 @@ public class UserInterfaceTests
         host.Step(2);
         Assert.Equal(1, clicks);
     }
-}
 
+    [Fact]
+    public void One_press_of_a_key_bound_to_several_buttons_clicks_only_the_topmost_shown_one()
+    {
+        // Esc resumes the game and also closes a pop-up card drawn over the corner.
+        var clicks = new List<string>();
+        SceneObject popup = null!;
+        SceneObject hiddenClose = null!;
+        (HeadlessHost host, _) = MakeCanvas((scene, c) =>
+        {
+            SceneObject resume = Widget(scene, c, "resume", new Vector2(0, 0), new Vector2(100, 60), new Vector2(10, 10));
+            resume.AddComponent<Button>().Clicked += () => clicks.Add("resume");
+            ButtonShortcut.Bind(resume, "Pause");
+            hiddenClose = Widget(scene, c, "hiddenClose", new Vector2(0, 1), new Vector2(100, 60));
+            hiddenClose.AddComponent<Button>().Clicked += () => clicks.Add("hidden");
+            ButtonShortcut.Bind(hiddenClose, "Pause");
+            hiddenClose.SetActive(false);
+            popup = Widget(scene, c, "popup", new Vector2(1, 1), new Vector2(300, 200));
+            SceneObject close = Widget(scene, popup, "close", new Vector2(0.5f, 0.5f), new Vector2(100, 60));
+            close.AddComponent<Button>().Clicked += () =>
+            {
+                clicks.Add("close");
+                popup.SetActive(false);
+            };
+            ButtonShortcut.Bind(close, "Pause");
+        });
+
+        host.Input.Tap("Pause");
+        host.Step(2);
+        Assert.Equal(["close"], clicks);
+
+        host.Input.Tap("Pause");
+        host.Step(2);
+        Assert.Equal(["close", "resume"], clicks);
+    }
+
+    [Fact]
+    public void An_axis_shortcut_clicks_once_per_push_in_its_direction()
+    {
+        int next = 0, previous = 0;
+        (HeadlessHost host, _) = MakeCanvas((scene, c) =>
+        {
+            SceneObject right = Widget(scene, c, "right", new Vector2(1, 0.5f), new Vector2(60, 60));
+            right.AddComponent<Button>().Clicked += () => next++;
+            ButtonShortcut.BindAxis(right, "Horizontal", 1);
+            SceneObject left = Widget(scene, c, "left", new Vector2(0, 0.5f), new Vector2(60, 60));
+            left.AddComponent<Button>().Clicked += () => previous++;
+            ButtonShortcut.BindAxis(left, "Horizontal", -1);
+        });
+        host.Input.SetAxis("Horizontal", 1);
+        host.Step(5);
+        Assert.Equal((1, 0), (next, previous));
+        host.Input.SetAxis("Horizontal", -1);
+        host.Step(3);
+        host.Input.SetAxis("Horizontal", 0);
+        host.Step();
+        host.Input.SetAxis("Horizontal", 1);
+        host.Step();
+        Assert.Equal((2, 1), (next, previous));
+    }
+}

@@ -392,7 +392,6 @@ public sealed class GunBuilder
         new PoseClipBuilder(rig, "fire", length, loop: false)
             .Move("Model", (0, Vector3.Zero), (0.15f, new Vector3(0, kick * 0.2f, -kick)), (1, Vector3.Zero))
             .Turn("Model", (0, 0, 0, 0), (0.15f, climb, 0, 0), (1, 0, 0, 0))
-            .Show("Model/Muzzle/MuzzleFlash", (0, true), (0.05f / length, false))
             .Move("ArmR", (0, Vector3.Zero), (0.15f, new Vector3(0, 0, -kick)), (1, Vector3.Zero))
             .Move("ArmL", (0, Vector3.Zero), (0.15f, new Vector3(0, 0, -kick)), (1, Vector3.Zero))
             .Build();

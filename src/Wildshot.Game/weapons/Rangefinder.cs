@@ -1,0 +1,34 @@
+using System.Globalization;
+using Wildshot.Runtime;
+
+namespace Wildshot.Game;
+
+/// <summary>
+/// The scope's rangefinder: while the scope view shows, the distance to what its centre rests on,
+/// in whole metres, or dashes when nothing is within reach.
+/// </summary>
+public sealed class Rangefinder : Component
+{
+    /// <summary>Farthest distance the rangefinder reads.</summary>
+    public float MaxRange = 800;
+
+    /// <summary>The view whose centre is measured (the scope camera).</summary>
+    public Transform? View;
+
+    public Label? Readout;
+
+    /// <summary>The last reading in metres, or null when nothing was in reach.</summary>
+    public float? Distance { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (View is null || Readout is null)
+            return;
+        // Cast from just ahead of the eye so the player's own collider is not measured.
+        const float start = 0.5f;
+        Distance = Engine.Physics.Raycast(View.Position + View.Forward * start, View.Forward, MaxRange, out RaycastHit hit)
+            ? hit.Distance + start
+            : null;
+        Readout.Content = Distance is { } metres ? ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m" : "--- m";
+    }
+}
