@@ -123,6 +123,7 @@ public static class GameplayInterface
         game.GamePausePanel = Panel(scene, canvas, "GamePausePanel", "PAUSED", new Vector2(640, 320), out SceneObject pauseCard);
         Commands(scene, pauseCard, game, "Pause", ("home", "HOME"), ("restart", "RESTART"), ("resume", "RESUME"));
         game.GamePausePanel.SetActive(false);
+        PhotoModeRig.Build(scene, canvas, game);
 
         game.RateNowPanel = Panel(scene, canvas, "RateNowPanel", "ENJOYING THE HUNT?", new Vector2(640, 300), out SceneObject rateCard);
         Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);

@@ -44,6 +44,8 @@ internal static class KeyMap
         new(KeyboardKey.G, "ThrowGrenade"),
         new(KeyboardKey.V, "Melee"),
         new(KeyboardKey.N, "NightVision"),
+        new(KeyboardKey.P, "PhotoMode"),
+        new(KeyboardKey.F12, "Screenshot"),
         new(KeyboardKey.E, "Vehicle"),
         new(KeyboardKey.Escape, "Pause"),
         new(KeyboardKey.Enter, "Submit"),
