@@ -71,6 +71,7 @@ public static class Program
         using var audio = new Audio.RaylibAudioBackend(log, enabled: !options.NoAudio);
         var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
         SavedProgress.Store = new FileProgressStore(dataDirectory, log);
+        LevelRecords.Current = new LevelRecords(dataDirectory, log);
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,

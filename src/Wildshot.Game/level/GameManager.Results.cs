@@ -20,5 +20,16 @@ public sealed partial class GameManager
         SetText(AccuracyText, Number(tally.AccuracyPercent) + "%");
         SetText(LongestShotText, Number((int)MathF.Round(tally.LongestHit)) + " m");
         SetText(LegShotText, Number(tally.LegHits));
+        RecordLevelResult(tally);
+    }
+
+    /// <summary>Offers this level's result to the records: kills, time left, accuracy and the stars they earn.</summary>
+    private void RecordLevelResult(ShotTally tally)
+    {
+        bool won = GameCompletePanel is { ActiveSelf: true };
+        float secondsLeft = Math.Max(0, TimerController.Instance?.TimeLeft ?? 0);
+        float countdown = levelNo < Countdowns.Length ? Countdowns[levelNo] : 0;
+        int stars = LevelRecords.StarsFor(won, tally.AccuracyPercent, secondsLeft, countdown);
+        LevelRecords.Current.Submit(new LevelRecord(levelNo + 1, Kills, (int)secondsLeft, tally.AccuracyPercent, stars));
     }
 }

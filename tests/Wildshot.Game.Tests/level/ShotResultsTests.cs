@@ -42,4 +42,35 @@ public class ShotResultsTests
         Assert.Equal("1", game.HeadShotText!.Content);
         Assert.Equal(GameManager.BodyShotCash + GameManager.HeadShotCash, SavedProgress.TotalCash - cashBefore);
     }
+
+    [Fact]
+    public void Winning_records_the_level_with_its_stars_and_a_later_failure_does_not_replace_it()
+    {
+        LevelRecords.Current = new LevelRecords();
+        var level = new LevelFixture(0.05f);
+        SavedProgress.LevelNo = 2;
+        level.LoadAndConfirm();
+        ShotTally tally = ShotTally.Of(level.Host.Engine);
+        for (int i = 0; i < 3; i++)
+        {
+            tally.CountShot();
+            tally.CountProjectileHit("Heart", 30);
+        }
+        GameManager game = level.Game;
+        game.Kills = 3;
+        game.GameComplete();
+
+        LevelRecord record = LevelRecords.Current.Get(2)!.Value;
+        Assert.Equal(3, record.Kills);
+        Assert.Equal(100, record.Accuracy);
+        // Won, accurate, and with nearly the whole countdown left.
+        Assert.Equal(3, record.Stars);
+
+        var again = new LevelFixture(0.05f);
+        SavedProgress.LevelNo = 2;
+        again.LoadAndConfirm();
+        again.Game.GameOver();
+        Assert.Equal(record, LevelRecords.Current.Get(2));
+        LevelRecords.Current = new LevelRecords();
+    }
 }
