@@ -4,20 +4,21 @@ using Wildshot.Runtime;
 namespace Wildshot.Desktop.Rendering;
 
 /// <summary>
-/// Chooses the point lights a frame draws with: at most <see cref="MaxPerFrame"/>, nearest to the
-/// camera first, leaving out dark ones and those whose reach ends too far away to be seen.
+/// Chooses the point lights a view draws with: at most <see cref="MaxPerFrame"/>, nearest to the
+/// camera first, leaving out dark ones, those whose reach ends too far away to be seen and those whose
+/// reach lies wholly outside the view (every lit pixel pays for every light chosen).
 /// </summary>
 internal static class PointLights
 {
     public const int MaxPerFrame = 4;
 
     /// <summary>A light whose reach ends farther than this from the camera lights nothing the player can make out.</summary>
-    public const float VisibleBeyondReach = 150f;
+    public const float VisibleBeyondReach = 60f;
 
     private static readonly List<(float Distance, Light Light)> Candidates = new();
 
     /// <summary>Fills positions (xyz, range) and colours (rgb times intensity) nearest first; returns how many.</summary>
-    public static int Nearest(IReadOnlyList<Light> lights, Vector3 camera, Vector4[] positions, Vector4[] colors)
+    public static int Nearest(IReadOnlyList<Light> lights, Vector3 camera, Frustum view, Vector4[] positions, Vector4[] colors)
     {
         Candidates.Clear();
         foreach (Light light in lights)
@@ -25,7 +26,7 @@ internal static class PointLights
             if (light.Kind != LightKind.Point || light.Intensity <= 0 || light.Range <= 0)
                 continue;
             float distance = Vector3.Distance(light.Transform.Position, camera);
-            if (distance - light.Range > VisibleBeyondReach)
+            if (distance - light.Range > VisibleBeyondReach || !view.Intersects(light.Transform.Position, light.Range))
                 continue;
             Candidates.Add((distance, light));
         }

@@ -223,7 +223,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        SetSceneUniforms(settings, position);
+        SetSceneUniforms(settings, position, frame.Frustum);
         DrawOpaque(frame);
         DrawTerrains(frame);
         DrawTransparent(frame);
@@ -291,7 +291,7 @@ internal sealed class SceneRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
-    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition)
+    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition, Frustum frustum)
     {
         Vector3 sunDirection = new(0, -1, 0);
         Vector3 sunColor = Vector3.Zero;
@@ -307,7 +307,7 @@ internal sealed class SceneRenderer : IDisposable
             !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
-        int points = PointLights.Nearest(_lights, cameraPosition, _pointPositions, _pointColors);
+        int points = PointLights.Nearest(_lights, cameraPosition, frustum, _pointPositions, _pointColors);
         foreach (ShaderProgram p in _programs)
         {
             if (p == _terrain)
