@@ -34,6 +34,7 @@ public sealed class LevelRecords
 
     private readonly Dictionary<int, LevelRecord> _best = new();
     private readonly Log? _log;
+    private bool _lastWriteFailed;
 
     /// <summary>The records the game plays with; in memory until the host points it at the data folder.</summary>
     public static LevelRecords Current { get; set; } = new();
@@ -95,8 +96,11 @@ public sealed class LevelRecords
     {
         if (FilePath is null)
             return;
-        if (!SafeFile.Write(FilePath, Serialize(), out string error))
+        bool saved = SafeFile.Write(FilePath, Serialize(), out string error);
+        // One warning per run of failures; the records stay in memory for the rest of this run.
+        if (!saved && !_lastWriteFailed)
             _log?.Warning(LogTag, $"could not save {FileName}: {error}");
+        _lastWriteFailed = !saved;
     }
 
     private byte[] Serialize()

@@ -99,4 +99,17 @@ public sealed class LevelRecordsTests : IDisposable
         Assert.Equal(2, again.All.Count);
         Assert.Equal(1, Warnings);
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_records_in_memory_and_says_so_once()
+    {
+        // A file where the folder should be: nothing can be saved under it.
+        string blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "");
+        var records = new LevelRecords(blocked, _log);
+        Assert.True(records.Submit(new LevelRecord(1, 1, 1, 1, 1)));
+        Assert.True(records.Submit(new LevelRecord(2, 1, 1, 1, 1)));
+        Assert.Equal(2, records.All.Count);
+        Assert.Equal(1, _log.Count(LogLevel.Warning, "could not save"));
+    }
 }
