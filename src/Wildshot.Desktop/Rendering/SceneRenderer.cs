@@ -445,7 +445,7 @@ internal sealed class SceneRenderer : IDisposable
             Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
             _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
             _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
-            _terrain.SetMap(i, _cache.Get(layer?.Texture), Color.White);
+            _terrain.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
         }
         _terrain.Set("layerTiling", _layerTiling);
         _terrain.Set("layerTint", _layerTint);
