@@ -1,0 +1,85 @@
+using System.Numerics;
+using Wildshot.Content.Scenes;
+using Wildshot.Game;
+using Wildshot.Runtime;
+
+namespace Wildshot.Content;
+
+/// <summary>
+/// The volcanic area's ground: a terrain of eight surface layers in place of the plain ground chunks
+/// there (ash, basalt, cinders, scorched earth, sulphur, obsidian, ember crust and, at index 7, lava),
+/// on the same height samples as the collision surface. Lava runs in winding streams and its layer
+/// flows (<see cref="LavaFlow"/>).
+/// </summary>
+public static class VolcanicGround
+{
+    public const float MinX = 200, MaxX = LevelTerrain.MaxX, MinZ = LevelTerrain.MinZ, MaxZ = 0;
+
+    /// <summary>Texture repeats per second of the flowing lava layer: a slow creep.</summary>
+    public const float LavaScrollSpeed = 0.03f;
+
+    private static readonly Lazy<Texture[]> Textures = new(() =>
+    [
+        SandboxMeshes.Noise("Ash", new Color32(74, 66, 62), 0.25f, seed: 31),
+        SandboxMeshes.Noise("Basalt", new Color32(46, 44, 46), 0.3f, seed: 32),
+        SandboxMeshes.Noise("Cinders", new Color32(92, 48, 36), 0.35f, seed: 33),
+        SandboxMeshes.Noise("ScorchedEarth", new Color32(60, 44, 32), 0.3f, seed: 34),
+        SandboxMeshes.Noise("Sulphur", new Color32(170, 150, 60), 0.3f, seed: 35),
+        SandboxMeshes.Noise("Obsidian", new Color32(28, 24, 34), 0.2f, seed: 36),
+        SandboxMeshes.Noise("EmberCrust", new Color32(120, 52, 22), 0.4f, seed: 37),
+        ContentKit.Shared.Materials.Lava.Texture ?? SandboxMeshes.Noise("Lava", new Color32(255, 120, 20), 0.4f, seed: 38),
+    ]);
+
+    private static readonly (string Name, float TileSize)[] LayerTiles =
+        [("Ash", 9), ("Basalt", 6), ("Cinders", 5), ("ScorchedEarth", 7), ("Sulphur", 4), ("Obsidian", 5), ("EmberCrust", 6), ("Lava", 14)];
+
+    /// <summary>Whether a plain ground chunk lies wholly inside the volcanic ground (and is left out for it).</summary>
+    public static bool Covers(float minX, float minZ, float maxX, float maxZ) =>
+        minX >= MinX - 1e-3f && maxX <= MaxX + 1e-3f && minZ >= MinZ - 1e-3f && maxZ <= MaxZ + 1e-3f;
+
+    public static TerrainRenderer Build(Scene scene, SceneObject terrainRoot)
+    {
+        SceneObject ground = scene.CreateObject("VolcanicGround", terrainRoot);
+        ground.Layer = Layers.Terrain;
+        var terrain = ground.AddComponent<TerrainRenderer>();
+        float cell = LevelTerrain.CellSize;
+        int samplesX = (int)((MaxX - MinX) / cell) + 1, samplesZ = (int)((MaxZ - MinZ) / cell) + 1;
+        var heights = new float[samplesX * samplesZ];
+        for (int z = 0; z < samplesZ; z++)
+        {
+            for (int x = 0; x < samplesX; x++)
+                heights[z * samplesX + x] = LevelTerrain.Height(MinX + x * cell, MinZ + z * cell);
+        }
+        terrain.CellSize = cell;
+        terrain.ChunkCells = 20;
+        terrain.Origin = new Vector3(MinX, 0, MinZ);
+        terrain.SetHeights(samplesX, samplesZ, heights);
+        Texture[] textures = Textures.Value;
+        for (int i = 0; i < LayerTiles.Length; i++)
+            terrain.Layers.Add(new TerrainLayer(LayerTiles[i].Name, textures[i], LayerTiles[i].TileSize));
+        // The lava glows against the dusk: brighter than the light that falls on it.
+        terrain.Layers[LavaFlow.FlowingLayer].Tint = new Color(1.8f, 1.5f, 1.3f);
+
+        var patches = new NoiseField(41);
+        var streams = new NoiseField(42);
+        terrain.PaintEightLayers((p, slope) =>
+        {
+            float n = patches.Sample(p.X / 60f, p.Z / 60f);
+            float m = patches.Sample(p.X / 23f + 40, p.Z / 23f + 40);
+            // Streams: a thin band where a slow noise crosses its middle.
+            float band = 1f - MathF.Abs(streams.Sample(p.X / 90f, p.Z / 90f) - 0.5f) * 28f;
+            float lava = Math.Clamp(band, 0, 1);
+            float crust = Math.Clamp(band + 1.2f, 0, 1) - lava;
+            float ash = Math.Clamp(1 - slope * 3, 0, 1) * (1 - lava - crust);
+            float basalt = Math.Clamp(slope * 4, 0, 1) * (1 - lava);
+            float cinders = Math.Clamp((n - 0.55f) * 5, 0, 1) * ash;
+            float scorched = Math.Clamp((0.45f - n) * 5, 0, 1) * ash;
+            float sulphur = Math.Clamp((m - 0.72f) * 8, 0, 1) * ash;
+            float obsidian = Math.Clamp((0.25f - m) * 6, 0, 1) * basalt;
+            return (new Vector4(ash, basalt, cinders, scorched), new Vector4(sulphur, obsidian, crust, lava));
+        });
+        ground.AddComponent<LavaFlow>().LavaTerrain = terrain;
+        ground.GetComponent<LavaFlow>()!.ScrollSpeed = LavaScrollSpeed;
+        return terrain;
+    }
+}
