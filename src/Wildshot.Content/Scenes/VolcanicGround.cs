@@ -33,6 +33,40 @@ public static class VolcanicGround
     private static readonly (string Name, float TileSize)[] LayerTiles =
         [("Ash", 9), ("Basalt", 6), ("Cinders", 5), ("ScorchedEarth", 7), ("Sulphur", 4), ("Obsidian", 5), ("EmberCrust", 6), ("Lava", 14)];
 
+    private static readonly NoiseField Streams = new(42);
+
+    /// <summary>Lava streams: a thin band where a slow noise crosses its middle; 1 and above is lava.</summary>
+    public static float StreamBand(float x, float z) => 1f - MathF.Abs(Streams.Sample(x / 90f, z / 90f) - 0.5f) * 28f;
+
+    /// <summary>Up to <paramref name="count"/> points of lava stream ahead of a start, at least 20 m apart, nearest first.</summary>
+    public static List<Vector2> StreamPointsAhead(Vector2 start, float yawDegrees, int count, float nearest = 15, float farthest = 70)
+    {
+        float yaw = yawDegrees * MathF.PI / 180f;
+        var ahead = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var found = new List<(float Distance, Vector2 Point)>();
+        for (float dz = -farthest; dz <= farthest; dz += 5)
+        {
+            for (float dx = -farthest; dx <= farthest; dx += 5)
+            {
+                var offset = new Vector2(dx, dz);
+                float distance = offset.Length();
+                Vector2 p = start + offset;
+                if (distance < nearest || distance > farthest || Vector2.Dot(offset / distance, ahead) < 0.5f)
+                    continue;
+                if (p.X < MinX || p.X > MaxX || p.Y < MinZ || p.Y > MaxZ || StreamBand(p.X, p.Y) < 1)
+                    continue;
+                found.Add((distance, p));
+            }
+        }
+        var chosen = new List<Vector2>();
+        foreach ((_, Vector2 p) in found.OrderBy(f => f.Distance))
+        {
+            if (chosen.Count < count && chosen.All(c => Vector2.Distance(c, p) >= 20))
+                chosen.Add(p);
+        }
+        return chosen;
+    }
+
     /// <summary>Whether a plain ground chunk lies wholly inside the volcanic ground (and is left out for it).</summary>
     public static bool Covers(float minX, float minZ, float maxX, float maxZ) =>
         minX >= MinX - 1e-3f && maxX <= MaxX + 1e-3f && minZ >= MinZ - 1e-3f && maxZ <= MaxZ + 1e-3f;
@@ -61,13 +95,11 @@ public static class VolcanicGround
         terrain.Layers[LavaFlow.FlowingLayer].Tint = new Color(1.8f, 1.5f, 1.3f);
 
         var patches = new NoiseField(41);
-        var streams = new NoiseField(42);
         terrain.PaintEightLayers((p, slope) =>
         {
             float n = patches.Sample(p.X / 60f, p.Z / 60f);
             float m = patches.Sample(p.X / 23f + 40, p.Z / 23f + 40);
-            // Streams: a thin band where a slow noise crosses its middle.
-            float band = 1f - MathF.Abs(streams.Sample(p.X / 90f, p.Z / 90f) - 0.5f) * 28f;
+            float band = StreamBand(p.X, p.Z);
             float lava = Math.Clamp(band, 0, 1);
             float crust = Math.Clamp(band + 1.2f, 0, 1) - lava;
             float ash = Math.Clamp(1 - slope * 3, 0, 1) * (1 - lava - crust);

@@ -50,6 +50,9 @@ public class AmbientRigTests
         Assert.NotNull(lava.GetComponentInChildren<SidewaysScroll>(includeInactive: true));
         Assert.Equal(AmbientRig.LavaGlowLights, lava.GetComponentsInChildren<LightFlicker>(includeInactive: true).Count());
         Assert.DoesNotContain(level.SelfAndDescendants(), o => o.Name == "Campfire");
+        List<SceneObject> streamGlow = level.SelfAndDescendants().Where(o => o.Name.StartsWith("StreamGlow", StringComparison.Ordinal)).ToList();
+        Assert.InRange(streamGlow.Count, 1, AmbientRig.StreamGlowLights);
+        Assert.All(streamGlow, g => Assert.NotNull(g.GetComponent<LightFlicker>()));
     }
 
     [Fact]
