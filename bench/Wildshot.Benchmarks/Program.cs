@@ -12,6 +12,7 @@ public static class Program
         ["kit"] = ("time and memory of building the content kit", KitBenchmark.Run),
         ["scenes"] = ("loading the level scene, cold and warm, and its frames", SceneLoadBenchmark.Run),
         ["player"] = ("level frames with the player walking and turning", PlayerBenchmark.Run),
+        ["hunt"] = ("the busiest level's simulation: level 20 alarmed, every enemy firing, projectiles in flight", HuntBenchmark.Run),
         ["physics"] = ("a busy level's physics step, ray casts, terrain and navigation builds", PhysicsBenchmark.Run),
         ["shot"] = ("the ray-cast shot's aim check and shots in the level scene, and the heap after their effects", ShotBenchmark.Run),
         ["projectiles"] = ("100 travelling bullets among 40 creatures: frame cost with and without them", ProjectileBenchmark.Run),

@@ -12,7 +12,7 @@ namespace Wildshot.Desktop;
 /// The window and the main loop: per frame, host keys (F11, F12), the script, the engine's tick with the
 /// real frame time, then drawing the scene and the user interface. Also the benchmark run.
 /// </summary>
-internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
+internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDisposable
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
@@ -53,7 +53,7 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        bool measuring = _options.Bench || _options.Frames is not null || _options.ScriptPath is not null;
+        bool measuring = _options.Measuring;
         if (!measuring)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -66,10 +66,25 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
         if (_options.Fullscreen)
             Raylib.ToggleFullscreen();
         _renderer = new SceneRenderer(_log);
+        SetUpRenderScale();
+        if (_options.VertexLighting is { } lighting)
+            _renderer.VertexLighting = lighting;
+
         _engine.SceneStarted += _ => _renderer?.SceneStarted();
         _ui = new UiRenderer(_renderer.Cache, _log);
-        _engine.Input.AddSource(new DesktopInput(_engine.Input, _engine.Time));
+        foreach ((string lever, bool on) in _options.RenderLevers)
+        {
+            if (string.Equals(lever, "layout-cache", StringComparison.OrdinalIgnoreCase))
+                _ui.KeepLayouts = on;
+            else if (!_renderer.SetLever(lever, on))
+                _log.Warning("render", $"No render lever named '{lever}'.");
+        }
+        Input = new DesktopInput(_engine.Input, _engine.Time);
+        _engine.Input.AddSource(Input);
     }
+
+    /// <summary>The keyboard, mouse and pad source, once the window is open.</summary>
+    public DesktopInput? Input { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>
     public void Run()
@@ -91,6 +106,7 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
                 _pendingScreenshots.Add(last0);
             DrawFrame();
             double now = clock.Elapsed.TotalSeconds;
+            TrackFrameTime((now - last) * 1000);
             dt = (float)Math.Clamp(now - last, 1e-4, 0.25);
             last = now;
         }
@@ -104,8 +120,10 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        _renderer!.Render(_engine, width, height);
-        _ui!.Draw(_engine.UI);
+        KeepTwoDimensionalViewInStep(width, height);
+        DrawWorld(width, height);
+        if ((_renderer!.Passes & RenderPass.Interface) != 0)
+            _ui!.Draw(_engine.UI);
         if (_pendingScreenshots.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -118,10 +136,33 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
         FrameCount++;
     }
 
+    /// <summary>
+    /// After the window is resized from code (the size setting) some systems (an X server without a window
+    /// manager) never report the new size back, and the flat view stays at the old size in one corner.
+    /// The flat view is set up again for the size the window has.
+    /// </summary>
+    private static void KeepTwoDimensionalViewInStep(int width, int height)
+    {
+        if (Rlgl.GetFramebufferWidth() == width && Rlgl.GetFramebufferHeight() == height)
+            return;
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleFullscreen();
+        {
+            // Through the settings when they run, so the choice is kept and the settings screen shows it.
+            if (Game.SettingsManager.Of(_engine) is { } settings)
+                settings.SetWindowMode(Raylib.IsWindowFullscreen() ? Game.WindowMode.Windowed : Game.WindowMode.Fullscreen);
+            else
+                Raylib.ToggleFullscreen();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             CaptureFrame();
 
@@ -135,6 +176,7 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
             {
                 _captureBeforeFocusLoss = _engine.Input.CaptureEnabled;
                 _engine.Input.CaptureEnabled = false;
+                Game.SettingsManager.Of(_engine)?.WindowFocusLost();
             }
             else
                 _engine.Input.CaptureEnabled = _captureBeforeFocusLoss;
@@ -164,65 +206,6 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
         {
             _log.Error("screenshot", $"Could not write '{path}': {e.Message}");
         }
-    }
-
-    // ---- benchmark ------------------------------------------------------------------------------
-
-    /// <summary>Measures the scene's frames, then empty frames (clear and swap) at the same size, and prints both.</summary>
-    public void RunBench(TextWriter output)
-    {
-        const int warmUp = 60;
-        int measured = _options.Frames ?? 300;
-        const float step = 1f / 60f;
-        var simulation = new List<double>(measured);
-        var drawing = new List<double>(measured);
-        var total = new List<double>(measured);
-        var submit = new List<double>(measured);
-        long drawCalls = 0, triangles = 0;
-        var watch = new Stopwatch();
-        for (int i = 0; i < warmUp + measured && !Raylib.WindowShouldClose(); i++)
-        {
-            watch.Restart();
-            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _engine.Tick(step);
-            double sim = watch.Elapsed.TotalMilliseconds;
-            watch.Restart();
-            DrawFrame();
-            double draw = watch.Elapsed.TotalMilliseconds;
-            if (i < warmUp)
-                continue;
-            simulation.Add(sim);
-            drawing.Add(draw);
-            submit.Add(_submitMilliseconds);
-            total.Add(sim + draw);
-            drawCalls += _renderer!.Stats.DrawCalls + _ui!.DrawCalls;
-            triangles += _renderer.Stats.Triangles;
-        }
-        if (_options.ScreenshotPath is { } path)
-        {
-            _pendingScreenshots.Add(path);
-            DrawFrame();
-        }
-        var empty = new List<double>(measured);
-        for (int i = 0; i < warmUp + measured && !Raylib.WindowShouldClose(); i++)
-        {
-            watch.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndDrawing();
-            if (i >= warmUp)
-                empty.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        int n = Math.Max(simulation.Count, 1);
-        double frameMedian = Percentile(total, 0.5), emptyMedian = Percentile(empty, 0.5);
-        output.WriteLine($"bench scene={_engine.ActiveScene.Name} size={Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} frames={simulation.Count}");
-        output.WriteLine($"simulation ms: median {Percentile(simulation, 0.5):F3} p95 {Percentile(simulation, 0.95):F3}");
-        output.WriteLine($"drawing ms:    median {Percentile(drawing, 0.5):F3} p95 {Percentile(drawing, 0.95):F3}");
-        output.WriteLine($"  of which submitting (before the swap): median {Percentile(submit, 0.5):F3}");
-        output.WriteLine($"frame ms:      median {frameMedian:F3} p95 {Percentile(total, 0.95):F3}");
-        output.WriteLine($"draw calls per frame: {drawCalls / (double)n:F1}  triangles per frame: {triangles / (double)n:F0}");
-        output.WriteLine($"empty frame ms: median {emptyMedian:F3} p95 {Percentile(empty, 0.95):F3}");
-        output.WriteLine($"ratio frame/empty (medians): {frameMedian / Math.Max(emptyMedian, 1e-6):F2}");
     }
 
     public static double Percentile(List<double> values, double q)
@@ -265,6 +248,8 @@ internal sealed class DesktopHost : IScriptHost, IScreenCapture, IDisposable
     {
         _ui?.Dispose();
         _ui = null;
+        if (_windowOpen)
+            ReleaseWorldTarget();
         _renderer?.Dispose();
         _renderer = null;
         if (_windowOpen)

@@ -21,7 +21,15 @@ public sealed class GameOptions
           --countdown SECONDS     override the level's countdown
           --script FILE           drive the game from a script of timed steps (docs/script-format.md)
           --trees N               trees in the Sandbox scene
-          --bench                 measure the scene's frame times against an empty frame and print them
+          --bench                 measure the scene's frame times against an empty frame and print them;
+                                  with --script, at each 'measure NAME' step; the Gameplay scene without
+                                  a script runs the built-in route (hunting view, scope view)
+          --vertex-lighting none|ground|all   untextured opaque surfaces lit per vertex (default all)
+          --render-lever NAME=on|off  switch one of the renderer's speed-ups (front-to-back, late-sky,
+                                  kept-instances, uniform-cache, layout-cache)
+          --bench-route           print the Gameplay bench route as a script and quit
+          --render-scale S|auto   draw the 3D world at S (0.5..1) of the window's size, or lower it
+                                  automatically while frames miss 60 fps (default 1)
           --help                  show this text
         """;
 
@@ -30,6 +38,12 @@ public sealed class GameOptions
     public int Height { get; set; } = 720;
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>True when the command line chose the window (size or fullscreen): the saved window settings wait for this run.</summary>
+    public bool WindowGiven { get; set; }
+
+    /// <summary>Runs that measure or replay (bench, frame limit, script) keep a steady window without vertical sync.</summary>
+    public bool Measuring => Bench || Frames is not null || ScriptPath is not null;
 
     public string? Scene { get; set; }
 
@@ -54,6 +68,20 @@ public sealed class GameOptions
     public int? Trees { get; set; }
 
     public bool Bench { get; set; }
+
+    public bool BenchRoute { get; set; }
+
+    /// <summary>The share of the window's size the world is drawn at (0.5..1).</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Lower the render scale while frames miss 60 fps and raise it back when there is room.</summary>
+    public bool RenderScaleAuto { get; set; }
+
+    /// <summary>Which untextured opaque surfaces are lit per vertex; null keeps the renderer's default.</summary>
+    public Rendering.VertexLighting? VertexLighting { get; set; }
+
+    /// <summary>Speed-ups switched on or off by name (--render-lever), for measuring each.</summary>
+    public Dictionary<string, bool> RenderLevers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public bool Help { get; set; }
 
@@ -91,9 +119,9 @@ public sealed class GameOptions
             {
                 switch (arg)
                 {
-                    case "--width": options.Width = Int(64); break;
-                    case "--height": options.Height = Int(64); break;
-                    case "--fullscreen": options.Fullscreen = true; break;
+                    case "--width": options.Width = Int(64); options.WindowGiven = true; break;
+                    case "--height": options.Height = Int(64); options.WindowGiven = true; break;
+                    case "--fullscreen": options.Fullscreen = true; options.WindowGiven = true; break;
                     case "--scene": options.Scene = Value(); break;
                     case "--level": options.Level = Int(1); break;
                     case "--frames": options.Frames = Int(1); break;
@@ -105,6 +133,32 @@ public sealed class GameOptions
                     case "--script": options.ScriptPath = Value(); break;
                     case "--trees": options.Trees = Int(0); break;
                     case "--bench": options.Bench = true; break;
+                    case "--bench-route": options.BenchRoute = true; break;
+                    case "--render-lever":
+                        string lever = Value();
+                        int at = lever.IndexOf('=');
+                        string state = at < 0 ? "" : lever[(at + 1)..];
+                        if (at <= 0 || state is not ("on" or "off"))
+                            throw new FormatException($"--render-lever needs NAME=on or NAME=off, got '{lever}'.");
+                        options.RenderLevers[lever[..at]] = state == "on";
+                        break;
+                    case "--vertex-lighting":
+                        string lighting = Value();
+                        options.VertexLighting = Enum.TryParse(lighting, ignoreCase: true, out Rendering.VertexLighting v) && Enum.IsDefined(v)
+                            ? v : throw new FormatException($"--vertex-lighting needs none, ground or all, got '{lighting}'.");
+                        break;
+                    case "--render-scale":
+                        string scale = Value();
+                        if (string.Equals(scale, "auto", StringComparison.OrdinalIgnoreCase))
+                            options.RenderScaleAuto = true;
+                        else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= Rendering.RenderScale.Min && s <= Rendering.RenderScale.Max)
+                        {
+                            options.RenderScale = s;
+                            options.RenderScaleAuto = false;
+                        }
+                        else
+                            throw new FormatException($"--render-scale needs 'auto' or a number from {Rendering.RenderScale.Min} to {Rendering.RenderScale.Max}, got '{scale}'.");
+                        break;
                     case "--help" or "-h" or "-?": options.Help = true; break;
                     case "--countdown":
                         string text = Value();
@@ -115,7 +169,7 @@ public sealed class GameOptions
                     default:
                         throw new FormatException($"Unknown option '{args[i]}'.");
                 }
-                if (inlineValue is not null && arg is "--fullscreen" or "--no-audio" or "--no-ads" or "--bench" or "--help")
+                if (inlineValue is not null && arg is "--fullscreen" or "--no-audio" or "--no-ads" or "--bench" or "--bench-route" or "--help")
                     throw new FormatException($"{arg} takes no value.");
             }
             catch (FormatException e)

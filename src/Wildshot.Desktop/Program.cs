@@ -23,6 +23,11 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return ExitUsage;
         }
+        if (options.BenchRoute)
+        {
+            Console.WriteLine(DesktopHost.GameplayBenchRoute);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine($"Wildshot {Version}");
@@ -93,6 +98,9 @@ public static class Program
 
         using var host = new DesktopHost(options, engine, dataDirectory);
         host.OpenWindow();
+        // The player's settings live in the config folder (the --data-dir folder when given), beside the progress.
+        var settingsHost = new DesktopSettingsHost(log) { WindowFromSettings = !options.WindowGiven && !options.Measuring, Input = host.Input };
+        SettingsManager.Install(engine, new SettingsFile(DataFolders.ResolveConfigFolder(options.DataDirectory), log), settingsHost);
         engine.LoadSceneImmediately(scene);
         if (script is not null)
             host.LoadScript(script);
@@ -100,6 +108,7 @@ public static class Program
             host.RunBench(Console.Out);
         else
             host.Run();
+        SettingsManager.Of(engine)?.SavePending();
         return host.ScriptErrors > 0 ? ExitScriptErrors : 0;
     }
 }

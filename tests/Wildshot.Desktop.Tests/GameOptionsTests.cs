@@ -48,6 +48,15 @@ public class GameOptionsTests
     [InlineData("--countdown needs a positive number", "--countdown", "NaN")]
     [InlineData("--bench takes no value", "--bench=1")]
     [InlineData("Unknown option 'Sandbox'", "Sandbox")]
+    [InlineData("--render-scale needs 'auto' or a number", "--render-scale", "0.2")]
+    [InlineData("--render-scale needs 'auto' or a number", "--render-scale", "1.5")]
+    [InlineData("--render-scale needs 'auto' or a number", "--render-scale", "half")]
+    [InlineData("--vertex-lighting needs none, ground or all", "--vertex-lighting", "some")]
+    [InlineData("--vertex-lighting needs none, ground or all", "--vertex-lighting", "7")]
+    [InlineData("--bench-route takes no value", "--bench-route=x")]
+    [InlineData("--render-lever needs NAME=on or NAME=off", "--render-lever", "late-sky")]
+    [InlineData("--render-lever needs NAME=on or NAME=off", "--render-lever", "late-sky=maybe")]
+    [InlineData("--render-lever needs NAME=on or NAME=off", "--render-lever", "=on")]
     public void Parse_refuses_mistakes_with_a_message_naming_them(string expected, params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out string? error));
@@ -60,5 +69,23 @@ public class GameOptionsTests
         var o = new GameOptions { DataDirectory = "somewhere" };
         Assert.Equal(Path.GetFullPath("somewhere"), o.ResolveDataDirectory());
         Assert.EndsWith(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? "Wildshot" : "wildshot", new GameOptions().ResolveDataDirectory());
+    }
+
+    [Theory]
+    [InlineData("0.75", 0.75f, false)]
+    [InlineData("1", 1f, false)]
+    [InlineData("0.5", 0.5f, false)]
+    [InlineData("auto", 1f, true)]
+    [InlineData("AUTO", 1f, true)]
+    public void Render_scale_takes_a_share_of_the_window_or_auto(string value, float scale, bool automatic)
+    {
+        GameOptions o = GameOptions.Parse(new[] { "--render-scale", value, "--vertex-lighting", "Ground", "--render-lever", "late-sky=off", "--render-lever", "Late-Sky=on", "--render-lever", "front-to-back=off" }, out string? error)!;
+        Assert.Null(error);
+        // The last word on a lever wins, whatever its letter case.
+        Assert.Equal(2, o.RenderLevers.Count);
+        Assert.True(o.RenderLevers["late-sky"]);
+        Assert.False(o.RenderLevers["front-to-back"]);
+        Assert.Equal((scale, automatic), (o.RenderScale, o.RenderScaleAuto));
+        Assert.Equal(Rendering.VertexLighting.Ground, o.VertexLighting);
     }
 }

@@ -54,6 +54,8 @@ public class ScriptParserTests
     [InlineData("look 1", 1, "look DX DY")]
     [InlineData("point A 0.5", 1, "point X Y")]
     [InlineData("quit now", 1, "quit")]
+    [InlineData("measure", 1, "measure NAME")]
+    [InlineData("measure a b", 1, "measure NAME")]
     public void Parse_names_the_line_of_a_mistake(string text, int line, string message)
     {
         ScriptFormatException e = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse(text));
@@ -63,6 +65,8 @@ public class ScriptParserTests
     }
 }
 
+// The key map is shared; tests that rebind it run apart from these.
+[Collection(nameof(KeyMapTests))]
 public class ScriptRunnerTests
 {
     private sealed class FakeHost : IScriptHost
@@ -79,6 +83,10 @@ public class ScriptRunnerTests
         public void Screenshot(string path) => Screenshots.Add(path);
 
         public void Quit() => QuitCalled = true;
+
+        public readonly List<string> Measured = new();
+
+        public void Measure(string name) => Measured.Add(name);
 
         public readonly List<string> Loaded = new();
 
@@ -194,5 +202,20 @@ public class ScriptRunnerTests
         Assert.Equal(2, host.Log.Count(LogLevel.Error, "'Missing'"));
         Assert.Equal(1, host.Log.Count(LogLevel.Error, "no scene named 'Nowhere'"));
         Assert.True(runner.IsFinished);
+    }
+
+    [Fact]
+    public void Measure_asks_the_host_once_and_holds_the_next_step_one_frame()
+    {
+        (HeadlessHost host, ScriptRunner runner, FakeHost fake) = Start("hold Jump\nmeasure hunting\nrelease Jump\nmeasure scope");
+        Frame(host, runner);
+        Assert.Equal(new[] { "hunting" }, fake.Measured);
+        Assert.True(host.Input.IsHeld("Jump"));
+        Frame(host, runner);
+        Assert.False(host.Input.IsHeld("Jump"));
+        Assert.Equal(new[] { "hunting", "scope" }, fake.Measured);
+        Frame(host, runner);
+        Assert.True(runner.IsFinished);
+        Assert.Equal(0, runner.ErrorCount);
     }
 }

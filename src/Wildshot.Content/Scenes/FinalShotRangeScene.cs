@@ -18,6 +18,8 @@ public static class FinalShotRangeScene
 
     public static void Build(Scene scene)
     {
+        // A practice range: its kill wins a level of its own, which must never pay into the player's save.
+        SavedProgress.Store = new MemoryProgressStore();
         ContentKit kit = ContentKit.Shared;
         RenderSettings look = scene.Render;
         look.SkyTopColor = new Color(0.32f, 0.52f, 0.82f);
@@ -69,28 +71,19 @@ public static class FinalShotRangeScene
         game.PlayerCameras = [view];
         var marksman = player.AddComponent<PlayerController>();
         marksman.MainCamera = view;
+        // The range's player only stands and holds the camera the shot's cameras replace.
+        marksman.Enabled = false;
         SceneObject muzzle = scene.CreateObject("FiringPoint", eye);
         RaycastShot shot = muzzle.AddComponent<RaycastShot>();
 
         SceneObject deer = scene.Copy(kit.Creature("Deer").Template, new Vector3(0, 0, TargetDistance), Rotations.FromEuler(0, 90, 0));
         deer.AddComponent<CreatureAI>().HitPoints = 100;
-        deer.AddComponent<FinalShotTarget>();
 
         ProjectileTemplates templates = ProjectileRigs.Build(scene, kit, game, shot);
         var shooter = player.AddComponent<FinalShotMarksman>();
         shooter.Bullet = templates.Bullet;
         shooter.Muzzle = muzzle.Transform;
         shooter.Target = deer.GetComponentsInChildren<Collider>().First(c => c.Object.CompareTag("Heart"));
-    }
-}
-
-/// <summary>The range deer's damage receiver: takes the damage off its hit points and nothing more.</summary>
-internal sealed class FinalShotTarget : Component
-{
-    public void Damage(float damage)
-    {
-        if (GetComponent<CreatureAI>() is { } creature)
-            creature.HitPoints -= damage;
     }
 }
 

@@ -124,6 +124,7 @@ public static class GameplayInterface
         Commands(scene, pauseCard, game, "Pause", ("home", "HOME"), ("restart", "RESTART"), ("resume", "RESUME"));
         game.GamePausePanel.SetActive(false);
         PhotoModeRig.Build(scene, canvas, game);
+        SceneObject pauseSettings = SettingsScreen.BuildForPause(scene, canvas, pauseCard);
 
         game.RateNowPanel = Panel(scene, canvas, "RateNowPanel", "ENJOYING THE HUNT?", new Vector2(640, 300), out SceneObject rateCard);
         Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);
@@ -131,7 +132,7 @@ public static class GameplayInterface
         game.RateNowPanel.SetActive(false);
 
         PlayerHud.FreeCursorOver(canvas, objectivePanel, game.GameCompletePanel, game.GameOverPanel, game.TimeUpPanel,
-            game.GamePausePanel, game.RateNowPanel);
+            game.GamePausePanel, game.RateNowPanel, pauseSettings);
 
         // Keys for the on-screen commands: Esc pauses and resumes, N switches night vision, Enter confirms.
         foreach ((string button, string key) in Shortcuts)

@@ -130,6 +130,7 @@ public static class GameplayScene
             AmbientRig.Place(scene, content, level);
             Pickups.Place(scene, content, level);
             Watchtowers.Place(scene, content, level, kit);
+            LevelCreatures.Place(scene, content, level);
             levelObjects[level.Number - 1] = content;
             if (level.Number % 5 == 0)
                 yield return 0.3f + 0.4f * level.Number / LevelTable.Levels.Count;
@@ -151,6 +152,8 @@ public static class GameplayScene
         game.NightVisionAmbientColor = new Color(0.15f, 0.75f, 0.2f);
 
         GameplayInterface.Build(scene, rig);
+        // The loading bar reads 0.9 as full: the player sees it full before the level takes over.
+        yield return 0.9f;
         // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
         ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
         GunRigs.BuildInto(scene, kit, game, projectiles);

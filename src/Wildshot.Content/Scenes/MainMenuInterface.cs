@@ -97,7 +97,7 @@ public static class MainMenuInterface
 
     private static void BuildSettings(Scene scene, SceneObject canvas, MainMenuController menu)
     {
-        SceneObject panel = Panel(scene, canvas, "SettingsPanel", "SETTINGS", new Vector2(560, 380), out SceneObject card);
+        SceneObject panel = Panel(scene, canvas, "SettingsPanel", "SETTINGS", SettingsScreen.CardSize, out SceneObject card);
         menu.SoundToggle = ToggleWith(scene, card, "SoundToggle", "Sound", new Vector2(0, -30));
         menu.SoundToggle.ValueChanged += _ => menu.SoundToggleChanged();
         menu.MusicToggle = ToggleWith(scene, card, "MusicToggle", "Music", new Vector2(0, 50));
@@ -106,6 +106,8 @@ public static class MainMenuInterface
             () => menu.ButtonAction("back"), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
         ButtonShortcut.Bind(back, "Submit");
+        // The volumes, view, look, keys and window, under the Sound and Music switches.
+        SettingsScreen.Build(scene, card, [menu.SoundToggle.Object, menu.MusicToggle.Object], back.GetComponent<Button>()!);
         menu.SettingsPanel = panel;
     }
 

@@ -52,6 +52,8 @@ public static class PlayerHud
         SceneObject crouch = Button(scene, canvas, kit, "CrouchButton", "CROUCH", "Crouch", 76, new Vector2(-304, -262), Color.White);
         crouch.GetComponent<Button>()!.Clicked += player.Controller.CrouchCheck;
         ButtonShortcut.Bind(crouch, "Crouch");
+        // With a mouse at hand the on-screen controls are not drawn (the player's setting); their keys still work.
+        controlsObject.AddComponent<TouchControlsVisibility>().Controls = [pad, stick, shoot, aim, reload, change, crouch];
 
         SceneObject pain = Node(scene, "PainFlash", canvas, stretch: true);
         var painImage = pain.AddComponent<Image>();

@@ -139,6 +139,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetLoop(int voice, bool loop) => _clock.SetLoop(voice, loop);
 
+    public void SetPan(int voice, float pan)
+    {
+        // raylib's balance runs from 1 (left) through 0.5 (centre) to 0 (right).
+        if (float.IsFinite(pan) && _aliases.TryGetValue(voice, out Sound s))
+            Raylib.SetSoundPan(s, 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f);
+    }
+
     public bool IsPlaying(int voice) => _clock.IsPlaying(voice);
 
     public float GetPosition(int voice) => _clock.GetPosition(voice);

@@ -29,7 +29,7 @@ public struct RenderStats
 /// The world is left-handed (+Z forward) and OpenGL right-handed, so the view matrix mirrors Z; that
 /// turns the winding of every triangle on screen, which is why the 3D passes cull front faces.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -40,6 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _litInstanced;
     private readonly ShaderProgram _terrain;
+    private readonly ShaderProgram _vertexLit;
+    private readonly ShaderProgram _vertexLitInstanced;
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -68,12 +70,48 @@ internal sealed class SceneRenderer : IDisposable
         _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
         _litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
         _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment, instanced: false, textureSlots: TerrainRenderer.MaxLayers);
-        _programs = new[] { _lit, _litInstanced, _terrain };
+        _vertexLit = new ShaderProgram("vertex lit", VertexLitSources.Vertex, VertexLitSources.Fragment, instanced: false);
+        _vertexLitInstanced = new ShaderProgram("vertex lit instanced", VertexLitSources.InstancedVertex, VertexLitSources.Fragment, instanced: true);
+        _programs = new[] { _lit, _litInstanced, _terrain, _vertexLit, _vertexLitInstanced };
     }
 
     private readonly ShaderProgram[] _programs;
 
     public RenderStats Stats;
+
+    /// <summary>The passes drawn; the benchmark switches them off one at a time to measure each.</summary>
+    public RenderPass Passes { get; set; } = RenderPass.All;
+
+    private bool Draws(RenderPass pass) => (Passes & pass) != 0;
+
+    /// <summary>Switches a speed-up by its name on the command line; false when there is none of that name.</summary>
+    public bool SetLever(string name, bool on)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "front-to-back": FrontToBack = on; return true;
+            case "late-sky": LateSky = on; return true;
+            case "kept-instances": KeepInstanceBuffers = on; return true;
+            case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Opaque batches drawn nearest first, the ground after them (else in the order the scene holds them).</summary>
+    public bool FrontToBack { get; set; } = true;
+
+    /// <summary>The sky drawn after the opaque world, behind it by the depth test, so only the pixels left uncovered pay for it.</summary>
+    public bool LateSky { get; set; } = true;
+
+    /// <summary>Which untextured opaque surfaces are lit and fogged per vertex (the rest per pixel).</summary>
+    public VertexLighting VertexLighting { get; set; } = VertexLighting.All;
+
+    private bool LitPerVertex(Batch batch) => batch.Material.Texture is null && VertexLighting switch
+    {
+        VertexLighting.All => true,
+        VertexLighting.Ground => batch.OnGround,
+        _ => false,
+    };
 
     public ResourceCache Cache => _cache;
 
@@ -82,6 +120,10 @@ internal sealed class SceneRenderer : IDisposable
         public Mesh Mesh = null!;
         public Material Material = null!;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public bool OnGround;
+
+        /// <summary>Distance to the nearest of this frame's instances: batches draw nearest first so hidden pixels fail the depth test early.</summary>
+        public float Nearest;
         public int Count;
 
         public void Add(Matrix4x4 m)
@@ -100,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         Stats.Clear();
+        InstanceUploads = 0;
         _frame++;
         _cache.BeginFrame();
         Scene scene = engine.ActiveScene;
@@ -109,7 +152,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         for (int i = first; i < _cameras.Count; i++)
+        {
+            if (i > first && _cameras[i].Clear == CameraClear.DepthOnly && !Draws(RenderPass.WeaponCamera))
+                continue;
             DrawCamera(scene.Render, _cameras[i], width, height);
+        }
         Stats.Cameras = _cameras.Count - first;
 
         Color tint = scene.Render.ScreenTint;
@@ -123,11 +170,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             _cache.UnloadNotUsedSince(_sceneStartFrame);
             _batches.Clear();
+            SweepInstanceBuffers(all: true);
             _sceneStartFrame = -1;
             _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU.");
         }
         else if (_frame % 60 == 0)
+        {
             _cache.UnloadUnused();
+            SweepInstanceBuffers(all: false);
+        }
     }
 
     /// <summary>Call when a new scene starts: a few frames later, meshes and textures only the old scene drew are unloaded.</summary>
@@ -225,8 +276,12 @@ internal sealed class SceneRenderer : IDisposable
 
         SetSceneUniforms(settings, position, frame.Frustum);
         DrawOpaque(frame);
-        DrawTerrains(frame);
-        DrawTransparent(frame);
+        if (Draws(RenderPass.Ground))
+            DrawTerrains(frame);
+        if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && LateSky)
+            DrawSkyBehind(settings, frame, y, h, w / (float)h, far);
+        if (Draws(RenderPass.Transparent))
+            DrawTransparent(frame);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -235,7 +290,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h, bool sub, Quaternion rotation, int height)
@@ -263,7 +318,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (sub)
             Rlgl.DisableScissorTest();
-        if (camera.Clear == CameraClear.Sky)
+        if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && !LateSky)
             DrawSky(settings, camera, x, y, w, h, rotation);
     }
 
@@ -289,6 +344,63 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Stats.DrawCalls++;
+    }
+
+    /// <summary>
+    /// The same gradient as <see cref="DrawSky"/>, drawn after the opaque world on a plane just inside
+    /// the far clip, so the depth test leaves it only the pixels nothing covers. Below the horizon the
+    /// clear colour is the sky already.
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings settings, View view, int y, int h, float aspect, float far)
+    {
+        Quaternion rotation = view.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1, 1));
+        float halfFov = Math.Clamp(view.Camera.FieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float horizon = y + h * 0.5f + MathF.Tan(pitch) / MathF.Tan(halfFov) * h * 0.5f;
+        float gradientTop = horizon - h;
+        if (horizon <= y)
+            return;
+        float tanY = MathF.Tan(halfFov), tanX = tanY * aspect * 1.05f;
+        float depth = far * 0.98f;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation);
+        float bottom = MathF.Min(horizon, y + h), top = y;
+
+        // A band of screen rows from r0 to r1 (window pixels, top down), coloured c0 at r0 and c1 at r1.
+        void Band(float r0, float r1, Color c0, Color c1)
+        {
+            if (r1 <= r0)
+                return;
+            float s0 = 1 - 2 * (r0 - y) / h, s1 = 1 - 2 * (r1 - y) / h;
+            Vector3 Corner(float sx, float sy) => view.Position + (forward + right * (sx * tanX) + up * (sy * tanY)) * depth;
+            Color32 a = c0.ToColor32(), b = c1.ToColor32();
+            Rlgl.Color4ub(a.R, a.G, a.B, 255);
+            Vertex(Corner(-1, s0), 0, 0);
+            Rlgl.Color4ub(b.R, b.G, b.B, 255);
+            Vertex(Corner(-1, s1), 0, 1);
+            Vertex(Corner(1, s1), 1, 1);
+            Rlgl.Color4ub(a.R, a.G, a.B, 255);
+            Vertex(Corner(1, s0), 1, 0);
+        }
+
+        Color Gradient(float row) => Color.Lerp(settings.SkyTopColor, settings.SkyHorizonColor, Math.Clamp((row - gradientTop) / h, 0, 1));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_cache.WhiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float split = Math.Clamp(gradientTop, top, bottom);
+        Band(top, split, settings.SkyTopColor, settings.SkyTopColor);
+        Band(split, bottom, Gradient(split), Gradient(bottom));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+        Stats.Triangles += 4;
     }
 
     private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition, Frustum frustum)
@@ -340,6 +452,8 @@ internal sealed class SceneRenderer : IDisposable
             Mesh? mesh = r.Mesh;
             if (mesh is null || !view.Camera.SeesLayer(r.Object.Layer))
                 continue;
+            if (!Draws(r.Object.Layer == Layers.Terrain ? RenderPass.Ground : RenderPass.Opaque))
+                continue;
             Matrix4x4 world = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.BoundsCenter, world);
             float radius = mesh.BoundsRadius * MaxScale(world);
@@ -363,20 +477,30 @@ internal sealed class SceneRenderer : IDisposable
                 _batches.Add((mesh, material), batch);
             }
             if (batch.Count == 0)
+            {
                 _usedBatches.Add(batch);
+                batch.OnGround = r.Object.Layer == Layers.Terrain;
+                batch.Nearest = float.MaxValue;
+            }
+            batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
             batch.Add(Matrix4x4.Transpose(world));
         }
+        if (FrontToBack)
+            _usedBatches.Sort(NearerFirst);
         foreach (Batch batch in _usedBatches)
         {
             ResourceCache.GpuMesh? gpu = _cache.Get(batch.Mesh);
             if (gpu is not null)
             {
                 bool instanced = batch.Count > 1;
-                ShaderProgram program = instanced ? _litInstanced : _lit;
+                bool perVertex = LitPerVertex(batch);
+                ShaderProgram program = perVertex ? (instanced ? _vertexLitInstanced : _vertexLit) : instanced ? _litInstanced : _lit;
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
-                if (instanced)
+                if (instanced && KeepInstanceBuffers && gpu.Mesh.VaoId != 0)
+                    DrawInstancedKept(gpu, program, batch, view.Camera);
+                else if (instanced)
                     Raylib.DrawMeshInstanced(gpu.Mesh, program.Material, batch.Matrices, batch.Count);
                 else
                     Raylib.DrawMesh(gpu.Mesh, program.Material, batch.Matrices[0]);
@@ -388,7 +512,10 @@ internal sealed class SceneRenderer : IDisposable
             batch.Count = 0;
         }
         if (_batches.Count > 4096)
+        {
             _batches.Clear();
+            SweepInstanceBuffers(all: true);
+        }
     }
 
     private void ApplyMaterial(ShaderProgram program, Material material)
@@ -501,6 +628,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // The ground goes last: it lies behind nearly everything standing on it, and it hides little.
+    private static readonly Comparison<Batch> NearerFirst = (a, b) =>
+        a.OnGround != b.OnGround ? a.OnGround.CompareTo(b.OnGround) : a.Nearest.CompareTo(b.Nearest);
+
     private static readonly Comparison<TransparentDraw> FartherFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private void DrawParticles(ParticleEmitter emitter, Vector3 right, Vector3 up)
@@ -571,9 +702,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        SweepInstanceBuffers(all: true);
         _cache.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
         _terrain.Dispose();
+        _vertexLit.Dispose();
+        _vertexLitInstanced.Dispose();
     }
 }

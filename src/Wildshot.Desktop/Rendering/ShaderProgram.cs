@@ -8,6 +8,23 @@ internal sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
+    // The last value sent to each single-value uniform: setting one switches programs, so a value the
+    // program holds already is not sent again.
+    private readonly Dictionary<int, Vector4> _sent = new();
+
+    /// <summary>Skip uniforms whose value the program holds already (a switch for measuring).</summary>
+    public static bool SkipUnchangedUniforms { get; set; } = true;
+
+    private bool Unchanged(int location, Vector4 value)
+    {
+        if (!SkipUnchangedUniforms)
+            return false;
+        if (_sent.TryGetValue(location, out Vector4 last) && last == value)
+            return true;
+        _sent[location] = value;
+        return false;
+    }
+
     public ShaderProgram(string name, string vertex, string fragment, bool instanced, int textureSlots = 1)
     {
         Name = name;
@@ -48,21 +65,21 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public void Set(string uniform, float value)
     {
         int loc = Location(uniform);
-        if (loc >= 0)
+        if (loc >= 0 && !Unchanged(loc, new Vector4(value, 0, 0, 0)))
             Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
     }
 
     public void Set(string uniform, Vector3 value)
     {
         int loc = Location(uniform);
-        if (loc >= 0)
+        if (loc >= 0 && !Unchanged(loc, new Vector4(value, 0)))
             Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
     }
 
     public void Set(string uniform, Vector4 value)
     {
         int loc = Location(uniform);
-        if (loc >= 0)
+        if (loc >= 0 && !Unchanged(loc, value))
             Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
     }
 

@@ -19,7 +19,11 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly InstrumentRenderer _instruments;
     // The lines of the label being drawn, with their measured widths.
-    private readonly List<(string Text, float Width)> _lines = new();
+    private List<(string Text, float Width)> _lines = new();
+
+    // Labels keep their text from frame to frame: their wrapped, measured lines are kept too.
+    private readonly Dictionary<(string Text, bool Bold, float Size, float MaxWidth), List<(string Text, float Width)>> _layouts = new();
+    private const int MaxLayouts = 512;
 
     public UiRenderer(ResourceCache cache, Wildshot.Runtime.Log log)
     {
@@ -29,6 +33,9 @@ internal sealed class UiRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Keep labels' wrapped lines between frames (a switch for measuring).</summary>
+    public bool KeepLayouts { get; set; } = true;
 
     public void Draw(UserInterface ui)
     {
@@ -225,7 +232,18 @@ internal sealed class UiRenderer : IDisposable
         float size = MathF.Max(label.FontSize * scale, 6);
         Font font = _fonts.Get(label.Bold, size);
         float spacing = size / 24f;
-        WrapLines(font, label.Content, size, spacing, label.WordWrap ? rect.Width : float.MaxValue);
+        float maxWidth = label.WordWrap ? rect.Width : float.MaxValue;
+        var key = (label.Content, label.Bold, size, maxWidth);
+        if (!KeepLayouts || !_layouts.TryGetValue(key, out List<(string Text, float Width)>? lines))
+        {
+            if (_layouts.Count >= MaxLayouts || !KeepLayouts)
+                _layouts.Clear();
+            _lines = new List<(string Text, float Width)>();
+            WrapLines(font, label.Content, size, spacing, maxWidth);
+            lines = _lines;
+            _layouts.Add(key, lines);
+        }
+        _lines = lines;
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * _lines.Count;
         int column = (int)label.Alignment % 3, row = (int)label.Alignment / 3;

@@ -34,6 +34,9 @@ public enum ScriptStepKind
     Load,
 
     Quit,
+
+    /// <summary>Under --bench, measure the view as it stands under the given name; otherwise nothing.</summary>
+    Measure,
 }
 
 /// <summary>One step of an input script, with the line it came from.</summary>
@@ -121,8 +124,11 @@ public static class ScriptParser
             case "quit":
                 Expect(line, w, 1, "quit");
                 return new ScriptStep(line, ScriptStepKind.Quit);
+            case "measure":
+                Expect(line, w, 2, "measure NAME");
+                return new ScriptStep(line, ScriptStepKind.Measure, w[1]);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, quit).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, quit, measure).");
         }
     }
 

@@ -19,6 +19,11 @@ public interface IScriptHost
     bool LoadScene(string name);
 
     void Quit();
+
+    /// <summary>Asks for the view of the next frame to be measured under this name (only a benchmark run does).</summary>
+    void Measure(string name)
+    {
+    }
 }
 
 /// <summary>
@@ -145,6 +150,11 @@ public sealed class ScriptRunner
                     _log.Error("script", $"line {step.Line}: no scene named '{step.Name}'.");
                 }
                 return false;
+            case ScriptStepKind.Measure:
+                // The host measures between this frame and the next; the steps after it wait for that.
+                _host.Measure(step.Name!);
+                _framesLeft = 1;
+                return true;
             case ScriptStepKind.Quit:
                 _host.Quit();
                 _next = _steps.Count;
@@ -169,6 +179,9 @@ public sealed class ScriptRunner
     /// <summary>A raw key bound in the key map acts through its bindings; any other name is a named button.</summary>
     private void SetHeld(string name, bool held)
     {
+        // A key going down is also reported as a raw key press, which a "press a key" rebinding listens for.
+        if (held && KeyMap.FindKey(name) is { } pressed && KeyMap.NameOf(pressed) is { } keyName)
+            _input.PressKey(keyName);
         if (KeyMap.FindKey(name) is { } key && KeyMap.BindingsOf(key).Any())
         {
             if (held)

@@ -21,6 +21,9 @@ public sealed partial class PitchLook : Component
     /// <summary>Easing divisor: the node covers 25 x frame time / this of the way each frame.</summary>
     public float SmoothFactor = 2f;
 
+    /// <summary>The player's choice: moving the mouse up looks down.</summary>
+    public bool InvertLook;
+
     /// <summary>Strength of the idle sway while not aiming.</summary>
     public const float IdleSwayStrength = 0.01f;
 
@@ -67,7 +70,7 @@ public sealed partial class PitchLook : Component
             sensitivity = NormalSensitivity;
             idleSway = IdleSwayStrength;
         }
-        Pitch += LookAxes.Read(Input, "MouseY") * sensitivity;
+        Pitch += LookAxes.Read(Input, "MouseY") * (InvertLook ? -sensitivity : sensitivity);
         Pitch = Angles.Clamp(Pitch, MinimumPitch, MaximumPitch);
         // Added after the clamp, so it accumulates into a slow drift.
         Pitch += MathF.Sin((float)Time.TimeSinceStart) * idleSway;

@@ -13,9 +13,9 @@ public readonly record struct LevelRecord(int Level, int Kills, int SecondsLeft,
 /// countdown left. A result replaces the record when it has more stars, then more kills, then more
 /// time left, then a better accuracy.
 /// A missing file starts empty. A file that cannot be read or parsed, or comes from a newer version,
-/// is kept aside under a new name and the records start empty; entries with values out of range (a
+/// is moved aside under a new name and the records start empty; entries with values out of range (a
 /// level outside 1..20, negative kills, an accuracy over 100, four stars) are dropped, the good ones
-/// kept, and the file kept aside as it was. Each case is said once in the log.
+/// kept and saved again, and the file as it was moved aside. Each case is said once in the log.
 /// </summary>
 public sealed class LevelRecords
 {
@@ -96,7 +96,17 @@ public sealed class LevelRecords
     {
         if (FilePath is null)
             return;
-        bool saved = SafeFile.Write(FilePath, Serialize(), out string error);
+        bool saved = true;
+        string error = "";
+        try
+        {
+            SafeFile.Write(FilePath, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+            error = e.Message;
+        }
         // One warning per run of failures; the records stay in memory for the rest of this run.
         if (!saved && !_lastWriteFailed)
             _log?.Warning(LogTag, $"could not save {FileName}: {error}");
@@ -129,7 +139,7 @@ public sealed class LevelRecords
 
     private void Load()
     {
-        byte[]? bytes = SafeFile.Read(FilePath!, LargestReadableFile, out string error);
+        byte[]? bytes = ReadFile(FilePath!, out string error);
         if (bytes is null)
         {
             if (error.Length > 0)
@@ -181,7 +191,7 @@ public sealed class LevelRecords
             }
             if (dropped > 0)
             {
-                _log?.Warning(LogTag, $"{FileName} held {dropped} bad record(s), left out; {SafeFile.SetAside(FilePath!)}; keeping the other {_best.Count}");
+                _log?.Warning(LogTag, $"{FileName} held {dropped} bad record(s), left out; {SetAside()}; keeping the other {_best.Count}");
                 Save();
             }
         }
@@ -205,10 +215,38 @@ public sealed class LevelRecords
         return entry.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
     }
 
+    private string SetAside()
+    {
+        SafeFile.SetAside(FilePath!, out string where);
+        return where;
+    }
+
+    /// <summary>The file's bytes, or null when it is missing; <paramref name="error"/> says why a present file could not be read.</summary>
+    private static byte[]? ReadFile(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            if (new FileInfo(path).Length > LargestReadableFile)
+            {
+                error = "the file is far too large";
+                return null;
+            }
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = "it cannot be read: " + e.Message;
+            return null;
+        }
+    }
+
     private void StartEmpty(string reason)
     {
         _best.Clear();
-        _log?.Warning(LogTag, $"{FileName} is damaged ({reason}); {SafeFile.SetAside(FilePath!)}; starting with no records");
+        _log?.Warning(LogTag, $"{FileName} is damaged ({reason}); {SetAside()}; starting with no records");
         // A clean file takes its place, so the next start does not find the damage again.
         Save();
     }

@@ -26,12 +26,17 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private bool _loop;
     private bool _mute;
+    private AudioGroup _group;
     private int _voice;
     private AudioClip? _voiceClip;
     private List<OneShot> _oneShots = new();
     private AudioSystem? _system;
 
     private readonly record struct OneShot(int Voice, float VolumeScale);
+
+    // Set each frame by the audio system from where the listener stands (1 and 0 for a flat source).
+    private float _spatialGain = 1f;
+    private float _pan;
 
     public AudioClip? Clip
     {
@@ -100,6 +105,17 @@ public sealed class AudioSource : Component
 
     public bool PlayOnStart { get; set; }
 
+    /// <summary>The mix this source plays in; its group's volume scales everything it plays.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            ApplyVolumes();
+        }
+    }
+
     /// <summary>0 plays the source flat (music, interface), 1 fully placed at <see cref="Position"/>; for the host to pan and attenuate.</summary>
     public float SpatialBlend { get; set; }
 
@@ -147,7 +163,8 @@ public sealed class AudioSource : Component
             if (_voice == 0)
                 return;
         }
-        backend.SetVolume(_voice, _mute ? 0f : _volume);
+        backend.SetVolume(_voice, MainVolume);
+        backend.SetPan(_voice, _pan);
         backend.SetPitch(_voice, _pitch);
         backend.SetLoop(_voice, _loop);
         backend.Play(_voice);
@@ -170,6 +187,7 @@ public sealed class AudioSource : Component
             return;
         var shot = new OneShot(voice, Math.Max(0f, volumeScale));
         backend.SetVolume(voice, OneShotVolume(shot));
+        backend.SetPan(voice, _pan);
         backend.SetPitch(voice, _pitch);
         backend.Play(voice);
         _oneShots.Add(shot);
@@ -259,13 +277,38 @@ public sealed class AudioSource : Component
         return _oneShots.Count > 0;
     }
 
-    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale, 0f, 1f);
+    private float GroupScale => _system?.GroupVolume(_group) ?? 1f;
 
-    private void ApplyVolumes()
+    /// <summary>The loudness left by distance (0..1) and the balance (−1..1) where the listener hears this source.</summary>
+    public float SpatialGain => _spatialGain;
+
+    public float Pan => _pan;
+
+    /// <summary>Called by the audio system each frame; changes reach the voices at once.</summary>
+    internal void SetSpatial(float gain, float pan)
+    {
+        if (MathF.Abs(gain - _spatialGain) < 1e-3f && MathF.Abs(pan - _pan) < 1e-3f)
+            return;
+        _spatialGain = gain;
+        _pan = pan;
+        ApplyVolumes();
+        if (Backend is not { } backend)
+            return;
+        backend.SetPan(_voice, _pan);
+        foreach (OneShot shot in _oneShots)
+            backend.SetPan(shot.Voice, _pan);
+    }
+
+    // The group's volume scales after the source's own, so a loud one-shot still keeps its place in the mix.
+    private float MainVolume => _mute ? 0f : _volume * _spatialGain * GroupScale;
+
+    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale * _spatialGain, 0f, 1f) * GroupScale;
+
+    internal void ApplyVolumes()
     {
         if (Backend is not { } backend)
             return;
-        backend.SetVolume(_voice, _mute ? 0f : _volume);
+        backend.SetVolume(_voice, MainVolume);
         foreach (OneShot shot in _oneShots)
             backend.SetVolume(shot.Voice, OneShotVolume(shot));
     }

@@ -34,6 +34,11 @@ public interface IAudioBackend
 
     void SetLoop(int voice, bool loop);
 
+    /// <summary>Balance between the speakers: −1 full left, 0 centre, 1 full right. A host without stereo ignores it.</summary>
+    void SetPan(int voice, float pan)
+    {
+    }
+
     /// <summary>True from <see cref="Play"/> until the voice ends, is stopped or paused.</summary>
     bool IsPlaying(int voice);
 

@@ -45,6 +45,20 @@ public sealed class NavigationAgent : Component
     /// <summary>Turns the object to face its walking direction.</summary>
     public bool UpdateRotation { get; set; } = true;
 
+    /// <summary>
+    /// Frames between two moves: 1 moves every frame; a larger number (for agents far from the player)
+    /// moves every that many frames by the time gone since the last move, so the pace stays the same.
+    /// </summary>
+    public int UpdateInterval
+    {
+        get => _updateInterval;
+        set => _updateInterval = Math.Max(1, value);
+    }
+
+    private int _updateInterval = 1;
+    private int _framesWaited;
+    private float _timeWaited;
+
     /// <summary>While stopped the agent keeps its path but does not move.</summary>
     public bool IsStopped { get; set; }
 
@@ -155,7 +169,18 @@ public sealed class NavigationAgent : Component
         if (!HasPath || IsStopped || dt <= 0)
         {
             Velocity = Vector3.Zero;
+            _framesWaited = 0;
+            _timeWaited = 0;
             return;
+        }
+        if (_updateInterval > 1)
+        {
+            _timeWaited += dt;
+            if (++_framesWaited < _updateInterval)
+                return;
+            dt = _timeWaited;
+            _framesWaited = 0;
+            _timeWaited = 0;
         }
         Vector3 start = Transform.Position;
         Vector3 position = start;

@@ -95,6 +95,7 @@ public sealed class Engine
         {
             int steps = Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
+            Audio.Place(this);
             Audio.Update(Time.RealDeltaTime);
             for (int i = 0; i < steps; i++)
             {

@@ -11,7 +11,7 @@ public class FinalShotRangeSceneTests
     [Fact]
     public void The_range_shot_flies_with_its_camera_strikes_the_kit_deer_heart_and_leaves_the_kill_camera()
     {
-        SavedProgress.Store = new MemoryProgressStore();
+        IProgressStore playerStore = SavedProgress.Store = new MemoryProgressStore();
         AdService.Provider = new SilentAdService();
         GameManager.IsEnemyDetected = false;
         var host = new HeadlessHost();
@@ -30,7 +30,7 @@ public class FinalShotRangeSceneTests
         Assert.Contains(host.Engine.ActiveScene.AllObjects(), o => o.ActiveInHierarchy && o.GetComponent<Label>()?.Content == "Heart Shot");
         // The range never ends a level: nothing is paid, nothing unlocked.
         host.StepSeconds(8);
-        Assert.False(SavedProgress.Store.HasKey("TotalCash"));
-        Assert.False(SavedProgress.Store.HasKey("LevelCompleted"));
+        Assert.False(playerStore.HasKey("TotalCash"));
+        Assert.False(playerStore.HasKey("LevelCompleted"));
     }
 }

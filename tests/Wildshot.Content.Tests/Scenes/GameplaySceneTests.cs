@@ -28,6 +28,20 @@ public class GameplaySceneTests
         _host.Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
 
     [Fact]
+    public void The_level_reports_enough_progress_for_a_full_loading_bar_before_it_takes_over()
+    {
+        SceneLoad load = _host.Engine.LoadSceneAsync("Gameplay");
+        float shown = 0;
+        while (!load.IsDone)
+        {
+            shown = LoadingController.FillFor(load.Progress);
+            _host.Step();
+        }
+        Assert.False(load.Failed);
+        Assert.Equal(1f, shown);
+    }
+
+    [Fact]
     public void Level_table_has_twenty_levels_rising_in_difficulty()
     {
         IReadOnlyList<LevelEntry> levels = LevelTable.Levels;

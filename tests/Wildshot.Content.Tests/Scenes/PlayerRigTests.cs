@@ -23,8 +23,10 @@ public class PlayerRigTests
         _host.Step();
     }
 
+    // Looked up under the player first: the level's creatures have "Head" nodes of their own.
     private SceneObject Find(string name) =>
-        _host.Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
+        _host.Engine.FindWithTag("Player")?.Transform.FindDeep(name)?.Object
+        ?? _host.Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
 
     [Fact]
     public void The_player_rig_nests_the_cameras_and_the_weapon_under_the_looks()

@@ -29,6 +29,8 @@ public class FinalShotTests
         range.Game.NightVisionToggle(true);
         range.ScopeOverlay.Enabled = true;
         range.AimFinalShot();
+        // The creature is removed when it dies (its body is left as a copy): note where the zone stood.
+        Vector3 zone = range.Zone.Transform.Position;
         SceneObject bullet = range.Fire(range.Bullet);
         SceneObject camera = ActionCameraOf(bullet);
         range.Host.Step();
@@ -50,7 +52,6 @@ public class FinalShotTests
         Assert.False(camera.IsRemoved);
         Assert.Null(camera.Parent);
         Assert.False(camera.GetComponent<AnimationController>()!.Enabled);
-        Vector3 zone = range.Zone.Transform.Position;
         Assert.True(Vector3.Distance(zone + new Vector3(0, 1, SniperBullet.KillCameraDistance), camera.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Dot(camera.Transform.Forward, -Vector3.UnitZ) > 0.99f);
         Assert.False(range.MainCamera.Enabled);
@@ -70,11 +71,11 @@ public class FinalShotTests
         range.AimFinalShot();
         // The final arrow is pushed gently; without gravity it still reaches the zone it was aimed at.
         range.Arrow.GetComponent<RigidBody>()!.UseGravity = false;
+        Vector3 zone = range.Zone.Transform.Position;
         SceneObject arrow = range.Fire(range.Arrow);
         SceneObject camera = ActionCameraOf(arrow);
         Assert.True(range.Host.StepUntil(() => range.Game.Kills == 1, 400));
 
-        Vector3 zone = range.Zone.Transform.Position;
         Assert.True(Vector3.Distance(zone + new Vector3(0, 1, Arrow.KillCameraDistance), camera.Transform.Position) < 1e-3f);
         Assert.Null(camera.Parent);
         Assert.Equal(ProjectileImpact.KillCameraTimeScale, range.Host.Time.TimeScale);

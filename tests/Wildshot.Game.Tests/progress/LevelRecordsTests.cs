@@ -45,7 +45,7 @@ public sealed class LevelRecordsTests : IDisposable
         Assert.Equal(0, again.StarsOf(1));
         Assert.Equal(0, Warnings);
         Assert.Empty(KeptAside);
-        Assert.False(File.Exists(FilePath + SafeFile.TemporarySuffix));
+        Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
     [Fact]

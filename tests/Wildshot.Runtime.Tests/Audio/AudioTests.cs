@@ -216,4 +216,45 @@ public class AudioTests
         host.Engine.Audio.MasterVolume = float.NaN;
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
     }
+
+    [Fact]
+    public void A_placed_source_fades_with_distance_and_pans_to_its_side_of_the_main_camera_while_a_flat_one_is_unchanged()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        AudioSource placed = null!, flat = null!;
+        Transform listener = null!;
+        host.Start(scene =>
+        {
+            SceneObject camera = scene.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>();
+            listener = camera.Transform;
+            placed = scene.CreateObject("Placed").AddComponent<AudioSource>();
+            placed.SpatialBlend = 1;
+            placed.MaxDistance = 101;
+            placed.Transform.Position = new System.Numerics.Vector3(51, 0, 0);
+            flat = scene.CreateObject("Flat").AddComponent<AudioSource>();
+            flat.Transform.Position = new System.Numerics.Vector3(-80, 0, 0);
+        });
+        host.Step(2);
+        var backend = (SilentAudioBackend)host.Engine.Audio.Backend;
+        placed.PlayOneShot(Clip("call", 5));
+        flat.PlayOneShot(Clip("call", 5));
+        host.Step();
+
+        // Half way out: a quarter of the loudness; straight to the right: leaning right.
+        Assert.Equal(0.25f, placed.SpatialGain, 3);
+        Assert.Equal(AudioSystem.PanWidth, placed.Pan, 3);
+        Assert.Equal((1f, 0f), (flat.SpatialGain, flat.Pan));
+        Assert.Contains(Enumerable.Range(1, 8), v => backend.GetState(v) is { IsPlaying: true, Volume: > 0.24f and < 0.26f });
+
+        // The listener turns round: the source is now on the left; out of reach it is silent.
+        listener.Rotation = Rotations.FromEuler(0, 180, 0);
+        host.Step();
+        Assert.Equal(-AudioSystem.PanWidth, placed.Pan, 3);
+        placed.Transform.Position = new System.Numerics.Vector3(500, 0, 0);
+        host.Step();
+        Assert.Equal(0f, placed.SpatialGain);
+        Assert.Equal((0f, 0f), AudioSystem.Spatial(default, System.Numerics.Vector3.UnitX, new System.Numerics.Vector3(float.NaN, 0, 0), 10));
+    }
 }

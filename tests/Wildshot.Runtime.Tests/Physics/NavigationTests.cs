@@ -59,6 +59,32 @@ public class NavigationTests
     }
 
     [Fact]
+    public void An_agent_moving_every_fourth_frame_keeps_its_pace_and_stands_still_in_between()
+    {
+        (HeadlessHost host, NavigationAgent agent, _) = Scene();
+        (HeadlessHost everyFrameHost, NavigationAgent everyFrame, _) = Scene();
+        agent.UpdateInterval = 4;
+        agent.Destination = everyFrame.Destination = new Vector3(-5, 0, -20);
+        host.Step(2);
+        everyFrameHost.Step(2);
+        var moves = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Vector3 before = agent.Transform.Position;
+            host.Step();
+            everyFrameHost.Step();
+            if (agent.Transform.Position != before)
+                moves++;
+        }
+        Assert.InRange(moves, 9, 11);
+        // At most the frames since its last move behind (4 m/s over three frames).
+        Assert.True(Vector3.Distance(agent.Transform.Position, everyFrame.Transform.Position) < 3 * 4 * host.FrameTime + 0.01f,
+            $"{agent.Transform.Position} against {everyFrame.Transform.Position}");
+        agent.UpdateInterval = 0;
+        Assert.Equal(1, agent.UpdateInterval);
+    }
+
+    [Fact]
     public void Stopped_agent_stands_still_and_walks_on_when_released()
     {
         (HeadlessHost host, NavigationAgent agent, _) = Scene();

@@ -1,0 +1,86 @@
+namespace Wildshot.Desktop.Rendering;
+
+/// <summary>
+/// Shaders for untextured opaque surfaces that light and fog each vertex instead of each pixel. The
+/// ground and the kit's models are flat-shaded (one normal per face), so the sun's light is the same
+/// either way; the fog, linear across a face, differs by a shade at most. Pixels then cost one multiply.
+/// </summary>
+internal static class VertexLitSources
+{
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        uniform float litAmount;
+        uniform float fogAmount;
+        uniform vec4 fogParams;
+        uniform vec3 cameraPosition;
+        out vec4 fragColor;
+        out float fragFog;
+        void shade(vec3 world, vec3 normal, vec4 color)
+        {
+            float diffuse = max(dot(normalize(normal), -sunDirection), 0.0);
+            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, litAmount);
+            vec4 base = colDiffuse * color;
+            float d = distance(world, cameraPosition);
+            float fog = 0.0;
+            if (fogParams.w > 1.5)
+                fog = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
+            else if (fogParams.w > 0.5)
+                fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            fog *= fogAmount;
+            // Colour and fog amount kept apart: the fog colour is mixed in per pixel.
+            fragColor = vec4(base.rgb * light + emission, base.a);
+            fragFog = fog;
+        }
+        """;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + Lighting + """
+
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            shade(world, vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + Lighting + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            shade(world.xyz, mat3(instanceTransform) * vertexNormal, vertexColor);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a);
+        }
+        """;
+}
