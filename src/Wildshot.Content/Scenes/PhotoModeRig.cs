@@ -46,7 +46,7 @@ public static class PhotoModeRig
 
         Button(scene, overlay, "PhotoSaveButton", "SAVE", new Vector2(1, 0.5f), new Vector2(130, 48), new Vector2(-10, 0), mode.SavePicture);
         if (game.GamePausePanel?.Transform.Children.FirstOrDefault()?.Object is { } card)
-            Button(scene, card, "PhotoModeButton", "PHOTO", Centre, new Vector2(200, 56), new Vector2(0, -4), mode.Enter);
+            Button(scene, card, "PhotoModeButton", "PHOTO", Centre, new Vector2(150, 52), new Vector2(215, -20), mode.Enter);
         return mode;
     }
 
