@@ -571,7 +571,9 @@ internal sealed partial class SceneRenderer : IDisposable
             float repeat = layer is null ? 1 : 1f / MathF.Max(layer.TileSize, 0.01f);
             Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
             _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
-            _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
+            // Alpha 0 marks a layer without a texture: its tint is its colour and nothing is sampled.
+            Color tint = layer?.Tint ?? Color.White;
+            _layerTint[i] = new Vector4(tint.R, tint.G, tint.B, layer?.Texture is null ? 0 : 1);
             _terrain.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
         }
         _terrain.Set("layerTiling", _layerTiling);

@@ -190,6 +190,9 @@ internal static class ShaderSources
         out vec4 finalColor;
         vec3 layer(sampler2D map, int i, float weight)
         {
+            // A layer without a texture (tint alpha 0) is its tint, with no texture read.
+            if (layerTint[i].a < 0.5)
+                return layerTint[i].rgb * weight;
             return texture(map, fragGround * layerTiling[i].xy + layerTiling[i].zw).rgb * layerTint[i].rgb * weight;
         }
         void main()
