@@ -26,6 +26,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private ScriptRunner? _script;
+    private Monkey? _monkey;
     private bool _quit;
     private bool _focused = true;
     private bool _captureBeforeFocusLoss = true;
@@ -49,6 +50,16 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
 
     public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log);
 
+    /// <summary>Random play: the game stays up whatever is clicked (quitting and web pages are only logged).</summary>
+    public void LoadMonkey(Monkey monkey)
+    {
+        _monkey = monkey;
+        _application.Start = info => _log.Info("monkey", $"would open {string.Join(' ', info.ArgumentList)}");
+    }
+
+    /// <summary>True when random play ended on an error log line.</summary>
+    public bool MonkeyFailed => _monkey?.Failure is not null;
+
     public void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -61,6 +72,16 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _windowOpen = true;
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (!_options.Fullscreen && monitorWidth > 0 && monitorHeight > 0 &&
+            (Raylib.GetScreenWidth() > monitorWidth || Raylib.GetScreenHeight() > monitorHeight))
+        {
+            // Where the screen could not be asked before the window existed.
+            int width = Math.Min(Raylib.GetScreenWidth(), monitorWidth), height = Math.Min(Raylib.GetScreenHeight(), monitorHeight);
+            _log.Warning("window", $"The window does not fit the {monitorWidth}x{monitorHeight} screen; it is {width}x{height}.");
+            Raylib.SetWindowSize(width, height);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(measuring ? 0 : 240);
         if (_options.Fullscreen)
@@ -89,15 +110,44 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>
     public void Run()
     {
+        try
+        {
+            RunFrames();
+        }
+        catch (Exception) when (NoteMonkeyStep())
+        {
+            throw;
+        }
+    }
+
+    // A filter, so the step is noted before anything unwinds; never catches.
+    private bool NoteMonkeyStep()
+    {
+        if (_monkey is not null)
+            Program.CrashContext = _monkey.Describe();
+        return false;
+    }
+
+    private void RunFrames()
+    {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         float dt = 1f / 60f;
+        _monkey?.Start(Console.Out);
         while (!_quit && !Raylib.WindowShouldClose())
         {
             HandleHostKeys();
-            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _script?.Update(dt);
+            _monkey?.Update(_engine.Input, _engine.UI.ScreenSize);
             _engine.Tick(dt);
+            if (_monkey is not null)
+            {
+                _application.CancelQuit();
+                _monkey.AfterFrame(Console.Out);
+                if (_monkey.IsDone)
+                    _quit = true;
+            }
             if (_application.QuitRequested)
                 _quit = true;
             if (_options.Frames is { } limit && FrameCount + 1 >= limit)
@@ -194,9 +244,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            bool saved = ExportFramebuffer(full);
             if (saved)
                 _log.Info("screenshot", $"Saved {full}");
             else
@@ -205,6 +253,27 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _log.Error("screenshot", $"Could not write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes the drawn frame at the size it is drawn: in fullscreen the library's screen size stays the
+    /// window's, so its own screen capture would cut the frame.
+    /// </summary>
+    private static unsafe bool ExportFramebuffer(string path)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null)
+            return false;
+        try
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
         }
     }
 
@@ -222,14 +291,14 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
 
     public Vector2? FindWidgetPoint(string name, Vector2 fraction)
     {
-        _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_engine.FindObject(name) is not { } obj || _engine.UI.RectOf(obj) is not { } rect)
             return null;
         return new Vector2(rect.X + rect.Width * fraction.X, rect.Y + rect.Height * fraction.Y);
     }
 
     public Vector2 FromReference(Vector2 reference) =>
-        new(reference.X / ReferenceWidth * Raylib.GetScreenWidth(), reference.Y / ReferenceHeight * Raylib.GetScreenHeight());
+        new(reference.X / ReferenceWidth * Raylib.GetRenderWidth(), reference.Y / ReferenceHeight * Raylib.GetRenderHeight());
 
     public void Screenshot(string path) => _pendingScreenshots.Add(path);
 
@@ -243,6 +312,10 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
     public bool LoadScene(string name) => _engine.Scenes.Contains(name) && _engine.LoadScene(name);
 
     public void Quit() => _quit = true;
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void ToggleFullscreen() => Raylib.ToggleFullscreen();
 
     public void Dispose()
     {

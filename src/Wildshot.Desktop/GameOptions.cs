@@ -21,6 +21,7 @@ public sealed class GameOptions
           --countdown SECONDS     override the level's countdown
           --script FILE           drive the game from a script of timed steps (docs/script-format.md)
           --trees N               trees in the Sandbox scene
+          --monkey SECONDS        random play for that long (seeded by --seed); fails on any error
           --bench                 measure the scene's frame times against an empty frame and print them;
                                   with --script, at each 'measure NAME' step; the Gameplay scene without
                                   a script runs the built-in route (hunting view, scope view)
@@ -43,7 +44,7 @@ public sealed class GameOptions
     public bool WindowGiven { get; set; }
 
     /// <summary>Runs that measure or replay (bench, frame limit, script) keep a steady window without vertical sync.</summary>
-    public bool Measuring => Bench || Frames is not null || ScriptPath is not null;
+    public bool Measuring => Bench || Frames is not null || ScriptPath is not null || MonkeySeconds is not null;
 
     public string? Scene { get; set; }
 
@@ -82,6 +83,9 @@ public sealed class GameOptions
 
     /// <summary>Speed-ups switched on or off by name (--render-lever), for measuring each.</summary>
     public Dictionary<string, bool> RenderLevers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Real seconds of random play (--monkey), or null.</summary>
+    public double? MonkeySeconds { get; set; }
 
     public bool Help { get; set; }
 
@@ -160,6 +164,12 @@ public sealed class GameOptions
                             throw new FormatException($"--render-scale needs 'auto' or a number from {Rendering.RenderScale.Min} to {Rendering.RenderScale.Max}, got '{scale}'.");
                         break;
                     case "--help" or "-h" or "-?": options.Help = true; break;
+                    case "--monkey":
+                        string duration = Value();
+                        if (!double.TryParse(duration, NumberStyles.Float, CultureInfo.InvariantCulture, out double monkey) || !(monkey > 0) || !double.IsFinite(monkey))
+                            throw new FormatException($"--monkey needs a positive number of seconds, got '{duration}'.");
+                        options.MonkeySeconds = monkey;
+                        break;
                     case "--countdown":
                         string text = Value();
                         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || !float.IsFinite(seconds))

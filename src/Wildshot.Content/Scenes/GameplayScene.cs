@@ -153,7 +153,7 @@ public static class GameplayScene
         yield return 0.9f;
         // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
         ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
-        GunRigs.BuildInto(scene, kit, game, projectiles);
+        GunRigs.BuildInto(scene, kit, game, rig.Player, rig.Weapons, projectiles);
         yield return 1f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildshot.Game;
 using Wildshot.Runtime;
+using static Wildshot.Content.UiNodes;
 
 namespace Wildshot.Content;
 
@@ -20,7 +21,6 @@ public static class MainMenuInterface
     private static readonly Color QuietButton = new(0.32f, 0.4f, 0.3f);
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
     private static readonly Color Pale = new(0.85f, 0.88f, 0.8f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene, ContentKit kit, MainMenuController menu, SceneObject[] showcaseGuns)
     {
@@ -499,34 +499,5 @@ public static class MainMenuInterface
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return icon;
-    }
-
-    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
-    {
-        SceneObject box = Node(scene, name, parent, anchor: anchor, size: size, offset: offset);
-        box.AddComponent<Image>().Color = colour;
-        return box;
-    }
-
-    private static SceneObject Node(Scene scene, string name, SceneObject parent, bool stretch = false, Vector2? anchor = null,
-        Vector2? size = null, Vector2? offset = null)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        if (stretch)
-            rect.Stretch();
-        else
-            rect.Place(anchor ?? Centre, size ?? new Vector2(100, 40), offset ?? Vector2.Zero);
-        return node;
-    }
-
-    private static Label Text(SceneObject node, string content, float size, Color colour, bool bold = false)
-    {
-        var label = node.AddComponent<Label>();
-        label.Content = content;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Bold = bold;
-        return label;
     }
 }

@@ -290,7 +290,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Back to the whole window at its size now: the library's own framebuffer size is the one the
+        // window opened with and is not updated when the window is resized or goes fullscreen.
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     private void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h, bool sub, Quaternion rotation, int height)

@@ -37,6 +37,15 @@ public enum ScriptStepKind
 
     /// <summary>Under --bench, measure the view as it stands under the given name; otherwise nothing.</summary>
     Measure,
+
+    /// <summary>Resize the window to X by Y pixels, as dragging its corner would.</summary>
+    Resize,
+
+    /// <summary>Switch between the window and fullscreen, as F11 does.</summary>
+    Fullscreen,
+
+    /// <summary>Throw an error on the main thread, to see what a crash leaves behind.</summary>
+    Crash,
 }
 
 /// <summary>One step of an input script, with the line it came from.</summary>
@@ -118,6 +127,18 @@ public static class ScriptParser
             case "screenshot":
                 Expect(line, w, 2, "screenshot FILE");
                 return new ScriptStep(line, ScriptStepKind.Screenshot, w[1]);
+            case "resize":
+                Expect(line, w, 3, "resize WIDTH HEIGHT");
+                if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || width < 64 ||
+                    !int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64)
+                    throw new ScriptFormatException(line, $"'{w[1]} {w[2]}' is not a window size of at least 64x64 pixels.");
+                return new ScriptStep(line, ScriptStepKind.Resize, null, width, height);
+            case "crash":
+                Expect(line, w, 1, "crash");
+                return new ScriptStep(line, ScriptStepKind.Crash);
+            case "fullscreen":
+                Expect(line, w, 1, "fullscreen");
+                return new ScriptStep(line, ScriptStepKind.Fullscreen);
             case "load":
                 Expect(line, w, 2, "load SCENE");
                 return new ScriptStep(line, ScriptStepKind.Load, w[1]);
@@ -128,7 +149,7 @@ public static class ScriptParser
                 Expect(line, w, 2, "measure NAME");
                 return new ScriptStep(line, ScriptStepKind.Measure, w[1]);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, quit, measure).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, resize, fullscreen, crash, quit, measure).");
         }
     }
 

@@ -24,6 +24,16 @@ public interface IScriptHost
     void Measure(string name)
     {
     }
+
+    /// <summary>Resizes the window (the new size reaches the game with the next frame's events).</summary>
+    void Resize(int width, int height)
+    {
+    }
+
+    /// <summary>Switches between the window and fullscreen.</summary>
+    void ToggleFullscreen()
+    {
+    }
 }
 
 /// <summary>
@@ -155,6 +165,14 @@ public sealed class ScriptRunner
                 _host.Measure(step.Name!);
                 _framesLeft = 1;
                 return true;
+            case ScriptStepKind.Resize:
+                _host.Resize((int)step.X, (int)step.Y);
+                return false;
+            case ScriptStepKind.Fullscreen:
+                _host.ToggleFullscreen();
+                return false;
+            case ScriptStepKind.Crash:
+                throw new ScriptCrashException($"line {step.Line}: the script's crash step");
             case ScriptStepKind.Quit:
                 _host.Quit();
                 _next = _steps.Count;
@@ -222,5 +240,14 @@ public sealed class ScriptRunner
             if (!b.IsAxis)
                 _input.SetButton(b.Name, buttons.Contains(b.Name) || _heldButtons.Contains(b.Name));
         }
+    }
+}
+
+/// <summary>The error a script's crash step throws.</summary>
+public sealed class ScriptCrashException : Exception
+{
+    public ScriptCrashException(string message)
+        : base(message)
+    {
     }
 }

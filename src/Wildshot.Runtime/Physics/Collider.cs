@@ -24,6 +24,14 @@ public abstract class Collider : Component
     /// <summary>The shape built for the owner's physics body; null when the collider has none.</summary>
     internal RigidBodyShape? Shape { get; set; }
 
+    // What a kinematic body's shape last followed this collider's object from: the shape, the largest
+    // local-change stamp between the collider and its body, the centre and the body's scale. While all
+    // four hold, the limb has not moved on its body and the shape stays where it is.
+    internal RigidBodyShape? FollowedShape;
+    internal long FollowedStamp = -1;
+    internal Vector3 FollowedCenter;
+    internal Vector3 FollowedBodyScale;
+
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>
