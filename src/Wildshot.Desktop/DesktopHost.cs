@@ -12,7 +12,7 @@ namespace Wildshot.Desktop;
 /// The window and the main loop: per frame, host keys (F11, F12), the script, the engine's tick with the
 /// real frame time, then drawing the scene and the user interface. Also the benchmark run.
 /// </summary>
-internal sealed partial class DesktopHost : IScriptHost, IDisposable
+internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDisposable
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
@@ -40,6 +40,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         _dataDirectory = dataDirectory;
         _application = new DesktopApplication(_log);
         engine.Services.Register<IApplication>(_application);
+        engine.Services.Register<IScreenCapture>(this);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -213,7 +214,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
                 Raylib.ToggleFullscreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            _pendingScreenshots.Add(Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            CaptureFrame();
 
         // Losing focus pauses capture: no keys read, the cursor given back.
         // The game's own setting is put back when focus returns.
@@ -300,6 +301,13 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         new(reference.X / ReferenceWidth * Raylib.GetRenderWidth(), reference.Y / ReferenceHeight * Raylib.GetRenderHeight());
 
     public void Screenshot(string path) => _pendingScreenshots.Add(path);
+
+    public string CaptureFrame()
+    {
+        string path = Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        _pendingScreenshots.Add(path);
+        return path;
+    }
 
     public bool LoadScene(string name) => _engine.Scenes.Contains(name) && _engine.LoadScene(name);
 

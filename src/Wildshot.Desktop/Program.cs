@@ -134,6 +134,8 @@ public static class Program
         var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
         _store = new FileProgressStore(dataDirectory, log, readOnly: otherGameRuns);
         SavedProgress.Store = _store;
+        // A folder another game holds keeps its records too: this run's stay in memory.
+        LevelRecords.Current = otherGameRuns ? new LevelRecords() : new LevelRecords(dataDirectory, log);
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,

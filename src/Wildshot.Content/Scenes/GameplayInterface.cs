@@ -116,6 +116,7 @@ public static class GameplayInterface
         game.HeartShotText = Stat(scene, stats, 2, "HEART", "HeartShotText");
         game.LungShotText = Stat(scene, stats, 3, "LUNG", "LungShotText");
         game.BodyShotText = Stat(scene, stats, 4, "BODY", "BodyShotText");
+        ShotRecordRow.Build(scene, stats, game);
 
         game.TimeUpPanel = Panel(scene, canvas, "TimeUpPanel", "TIME UP", new Vector2(640, 320), out SceneObject timeUpCard);
         Commands(scene, timeUpCard, game, "TimeUp", ("home", "HOME"), ("restart", "RESTART"), ("next", "NEXT"));
@@ -124,6 +125,7 @@ public static class GameplayInterface
         game.GamePausePanel = Panel(scene, canvas, "GamePausePanel", "PAUSED", new Vector2(640, 320), out SceneObject pauseCard);
         Commands(scene, pauseCard, game, "Pause", ("home", "HOME"), ("restart", "RESTART"), ("resume", "RESUME"));
         game.GamePausePanel.SetActive(false);
+        PhotoModeRig.Build(scene, canvas, game);
         SceneObject pauseSettings = SettingsScreen.BuildForPause(scene, canvas, pauseCard);
 
         game.RateNowPanel = Panel(scene, canvas, "RateNowPanel", "ENJOYING THE HUNT?", new Vector2(640, 300), out SceneObject rateCard);

@@ -124,6 +124,7 @@ public static class GameplayScene
             SceneObject content = scene.CreateObject($"Level{level.Number}", levels);
             content.SetActive(false);
             LevelScenery.Place(scene, content, level);
+            AmbientRig.Place(scene, content, level);
             Pickups.Place(scene, content, level);
             Watchtowers.Place(scene, content, level, kit);
             LevelCreatures.Place(scene, content, level);

@@ -393,6 +393,7 @@ public static class MainMenuInterface
         switcher.Pages = pageObjects;
         selection.Levels = buttons;
         selection.LevelLocks = locks;
+        LevelStarsRig.Build(scene, kit, buttons);
 
         SceneObject left = ButtonWith(scene, panel, "LevelsLeftButton", "<", new Vector2(0, 0.5f), new Vector2(70, 110), new Vector2(20, -10),
             selection.Left, QuietButton, 48);

@@ -33,7 +33,7 @@ internal sealed class DesktopInput : IInputSource
 
     private bool Captured => _input.CursorMode == CursorMode.Captured;
 
-    private bool LookAllowed => Captured && _time.TimeScale > 0;
+    private bool LookAllowed => Captured && (_time.TimeScale > 0 || _input.LookWhilePaused);
 
     public void Poll(InputFrame frame)
     {

@@ -42,6 +42,8 @@ internal static class KeyMap
         new(KeyboardKey.Right, Horizontal, 1),
         new(KeyboardKey.Left, Horizontal, -1),
         new(KeyboardKey.RightShift, Fire2),
+        // F12 saves a screenshot in the host; the game hears it too, so photo mode can hide its hint for that frame.
+        new(KeyboardKey.F12, "Screenshot"),
         new(KeyboardKey.KpEnter, "Submit"),
     };
 

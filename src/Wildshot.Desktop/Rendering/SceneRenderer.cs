@@ -52,6 +52,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
     private readonly List<TransparentDraw> _transparent = new();
+    private readonly Vector4[] _pointPositions = new Vector4[PointLights.MaxPerFrame];
+    private readonly Vector4[] _pointColors = new Vector4[PointLights.MaxPerFrame];
     private readonly Vector4[] _layerTiling = new Vector4[TerrainRenderer.MaxLayers];
     private readonly Vector4[] _layerTint = new Vector4[TerrainRenderer.MaxLayers];
     private long _frame;
@@ -272,7 +274,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        SetSceneUniforms(settings, position);
+        SetSceneUniforms(settings, position, frame.Frustum);
         DrawOpaque(frame);
         if (Draws(RenderPass.Ground))
             DrawTerrains(frame);
@@ -403,7 +405,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Stats.Triangles += 4;
     }
 
-    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition)
+    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition, Frustum frustum)
     {
         Vector3 sunDirection = new(0, -1, 0);
         Vector3 sunColor = Vector3.Zero;
@@ -419,6 +421,15 @@ internal sealed partial class SceneRenderer : IDisposable
             !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        int points = PointLights.Nearest(_lights, cameraPosition, frustum, _pointPositions, _pointColors);
+        foreach (ShaderProgram p in _programs)
+        {
+            if (p == _terrain)
+                continue;
+            p.Set("pointLightPositions", _pointPositions);
+            p.Set("pointLightColors", _pointColors);
+            p.Set("pointLightCount", (float)points);
+        }
         foreach (ShaderProgram p in _programs)
         {
             p.Set("sunDirection", sunDirection);
@@ -562,8 +573,10 @@ internal sealed partial class SceneRenderer : IDisposable
             float repeat = layer is null ? 1 : 1f / MathF.Max(layer.TileSize, 0.01f);
             Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
             _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
-            _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
-            _terrain.SetMap(i, _cache.Get(layer?.Texture), Color.White);
+            // Alpha 0 marks a layer without a texture: its tint is its colour and nothing is sampled.
+            Color tint = layer?.Tint ?? Color.White;
+            _layerTint[i] = new Vector4(tint.R, tint.G, tint.B, layer?.Texture is null ? 0 : 1);
+            _terrain.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
         }
         _terrain.Set("layerTiling", _layerTiling);
         _terrain.Set("layerTint", _layerTint);

@@ -25,10 +25,13 @@ public sealed class Arrow : Component
 
     private bool _struck;
     private RigidBody? _body;
+    private Vector3 _launch;
 
     protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
+        _launch = Transform.Position;
+        ShotTally.Of(Engine).CountShot();
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
@@ -63,6 +66,7 @@ public sealed class Arrow : Component
         Transform.Position = point.Point;
 
         ProjectileImpact.Push(contact, forward, point.Point);
+        ShotTally.Of(Engine).CountProjectileHit(struck.Tag, Vector3.Distance(_launch, point.Point));
         Engine.Log.Info(LogTag, struck.Tag);
         ProjectileImpact.Strike(struck, Damage, out _);
 

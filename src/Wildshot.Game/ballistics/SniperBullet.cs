@@ -36,10 +36,13 @@ public sealed class SniperBullet : Component
 
     private bool _struck;
     private RigidBody? _body;
+    private Vector3 _launch;
 
     protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
+        _launch = Transform.Position;
+        ShotTally.Of(Engine).CountShot();
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
@@ -75,6 +78,7 @@ public sealed class SniperBullet : Component
         ContactPoint point = contact.FirstPoint;
         SceneObject struck = contact.Object;
         ProjectileImpact.Push(contact, forward, point.Point);
+        ShotTally.Of(Engine).CountProjectileHit(struck.Tag, Vector3.Distance(_launch, point.Point));
 
         if (HitZoneTable.TryFind(struck.Tag, out _))
         {

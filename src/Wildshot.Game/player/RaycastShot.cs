@@ -120,8 +120,14 @@ public sealed partial class RaycastShot : Component
     /// <summary>Fires <see cref="ProjectileCount"/> shot rays; nothing when it is below one.</summary>
     public void Fire()
     {
+        if (ProjectileCount < 1)
+            return;
+        ShotTally tally = ShotTally.Of(Engine);
+        tally.CountShot();
+        int zoneHitsBefore = tally.ZoneHits;
         for (int i = 0; i < ProjectileCount; i++)
             FireBullet();
+        tally.EndShot(zoneHitsBefore);
     }
 
     /// <summary>One shot ray with spread: push, zone damage, impact effects and the tracer.</summary>
@@ -146,6 +152,7 @@ public sealed partial class RaycastShot : Component
             struck?.SendMessage("Damage", zone.DamageFactor * Damage, MessageScope.ObjectAndAncestors, requireReceiver: false);
             if (GameManager.Instance is { } game)
                 HitZoneTable.Count(game, zone.Counter);
+            ShotTally.Of(Engine).CountZoneHit(tag, hit.Distance);
         }
 
         if (LineTemplate is not null)

@@ -30,6 +30,7 @@ public static class InputActions
         new("Melee", "Melee", "Melee", 0, "V"),
         new("NightVision", "Night vision", "NightVision", 0, "N"),
         new("Vehicle", "Jeep in / out", "Vehicle", 0, "E"),
+        new("PhotoMode", "Photo mode (paused)", "PhotoMode", 0, "P"),
         new("Pause", "Pause", "Pause", 0, "Escape"),
         new("Submit", "Confirm", "Submit", 0, "Enter"),
     ];

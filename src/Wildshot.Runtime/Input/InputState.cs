@@ -98,6 +98,9 @@ public sealed class InputState
     /// <summary>Set by game code: captured while playing, free over menus. The host applies it each frame.</summary>
     public CursorMode CursorMode { get; set; } = CursorMode.Free;
 
+    /// <summary>Set by game code: the mouse still looks while the game stands at time scale 0 (a free photo camera).</summary>
+    public bool LookWhilePaused { get; set; }
+
     public void AddSource(IInputSource source) => _sources.Add(source);
 
     public void RemoveSource(IInputSource source) => _sources.Remove(source);

@@ -50,6 +50,14 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// For a trigger: when something starts to overlap it, the trigger's own object also receives
+    /// <see cref="Component.OnContact"/>, with the deepest point of the overlap on the trigger's shape
+    /// (water that splashes where things fall in). The other side gets no contact; it still only
+    /// sees <see cref="Component.OnTriggerEnter"/>.
+    /// </summary>
+    public bool ReportsTriggerContacts { get; set; }
+
     /// <summary>Offset of the shape's centre from the object's origin, in the object's local axes.</summary>
     public Vector3 Center
     {
