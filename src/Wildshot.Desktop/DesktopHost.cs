@@ -46,7 +46,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     public int ScriptErrors => _script?.ErrorCount ?? 0;
 
-    public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log);
+    public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log, new ViewAim(_engine));
 
     public void OpenWindow()
     {
@@ -167,9 +167,19 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     // ---- benchmark ------------------------------------------------------------------------------
 
-    /// <summary>Measures the scene's frames, then empty frames (clear and swap) at the same size, and prints both.</summary>
+    /// <summary>
+    /// Measures the scene's frames, then empty frames (clear and swap) at the same size, and prints both.
+    /// With a script, the script plays first at the real frame time (to scope in, say) and the frames
+    /// measured are those after its last step; a script that quits ends the run unmeasured.
+    /// </summary>
     public void RunBench(TextWriter output)
     {
+        if (_script is not null)
+        {
+            RunScriptToEnd();
+            if (_quit)
+                return;
+        }
         const int warmUp = 60;
         int measured = _options.Frames ?? 300;
         const float step = 1f / 60f;
@@ -222,6 +232,25 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         output.WriteLine($"draw calls per frame: {drawCalls / (double)n:F1}  triangles per frame: {triangles / (double)n:F0}");
         output.WriteLine($"empty frame ms: median {emptyMedian:F3} p95 {Percentile(empty, 0.95):F3}");
         output.WriteLine($"ratio frame/empty (medians): {frameMedian / Math.Max(emptyMedian, 1e-6):F2}");
+    }
+
+    private void RunScriptToEnd()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        float dt = 1f / 60f;
+        while (!_quit && !_script!.IsFinished && !Raylib.WindowShouldClose())
+        {
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _script.Update(dt);
+            _engine.Tick(dt);
+            if (_application.QuitRequested)
+                _quit = true;
+            DrawFrame();
+            double now = clock.Elapsed.TotalSeconds;
+            dt = (float)Math.Clamp(now - last, 1e-4, 0.25);
+            last = now;
+        }
     }
 
     public static double Percentile(List<double> values, double q)

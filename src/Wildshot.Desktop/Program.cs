@@ -71,6 +71,12 @@ public static class Program
         using var audio = new Audio.RaylibAudioBackend(log, enabled: !options.NoAudio);
         var engine = new Engine(new EngineOptions { Log = log, AudioBackend = audio });
         SavedProgress.Store = new FileProgressStore(dataDirectory, log);
+        if (options.EquipGun is { } gun)
+        {
+            // What the shop's purchase and "select" store; the level's inventory reads it when it starts.
+            SavedProgress.SetGunUnlocked(gun, 1);
+            SavedProgress.Equiped = gun;
+        }
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,
