@@ -40,7 +40,14 @@ public sealed class ViewAim : IScriptAim
     /// <summary>The eased view counts as settled when it is within this many degrees of its wanted rotation.</summary>
     public const float SettledDegrees = 0.1f;
 
+    /// <summary>
+    /// Frames in a row the aim must rest on the zone before the step is done: a walking creature slides
+    /// its zone off the line of sight within a few frames, and a shot fired then would strike beside it.
+    /// </summary>
+    public const int SteadyFrames = 4;
+
     private readonly Engine _engine;
+    private int _framesOnTarget;
 
     public ViewAim(Engine engine)
     {
@@ -51,20 +58,34 @@ public sealed class ViewAim : IScriptAim
     {
         RaycastShot? shot = RaycastShot.Instance;
         if (shot is null || shot.Object.IsRemoved || !shot.Object.ActiveInHierarchy || shot.Object.Scene != _engine.ActiveScene)
+        {
+            _framesOnTarget = 0;
             return new AimReading(AimState.NoShot);
+        }
         Vector3 eye = shot.Transform.Position;
         SceneObject? creature = NearestTarget(target, zone, eye, out Collider? aimAt);
         if (creature is null || aimAt is null)
+        {
+            _framesOnTarget = 0;
             return new AimReading(AimState.NoTarget);
+        }
         if (IsOnTarget(shot, creature, zone))
-            return new AimReading(AimState.OnTarget);
+        {
+            if (++_framesOnTarget >= SteadyFrames)
+            {
+                _framesOnTarget = 0;
+                return new AimReading(AimState.OnTarget);
+            }
+            return new AimReading(AimState.Turning);
+        }
+        _framesOnTarget = 0;
 
         YawLook? yawLook = shot.Object.GetComponentInParent<YawLook>();
         PitchLook? pitchLook = shot.Object.GetComponentInParent<PitchLook>();
         if (!IsSettled(yawLook?.Transform, yawLook?.TargetRotation) || !IsSettled(pitchLook?.Transform, pitchLook?.TargetRotation))
             return new AimReading(AimState.Turning);
 
-        Vector3 point = aimAt.Transform.TransformPoint(aimAt.Center);
+        Vector3 point = VisibleMiddle(eye, aimAt);
         Vector3 wanted = point - eye;
         if (wanted.LengthSquared() < 1e-8f)
             return new AimReading(AimState.Turning);
@@ -79,6 +100,45 @@ public sealed class ViewAim : IScriptAim
             yawPerUnit > 0 ? Math.Clamp(yawError / yawPerUnit, -LookAxesLimit, LookAxesLimit) : 0,
             pitchPerUnit > 0 ? Math.Clamp(pitchError / pitchPerUnit, -LookAxesLimit, LookAxesLimit) : 0);
         return new AimReading(AimState.Turning, look);
+    }
+
+    /// <summary>Half the side of the square of rays <see cref="VisibleMiddle"/> casts around a zone, in metres at the zone.</summary>
+    private const float ProbeHalfSpan = 0.6f;
+
+    private const int ProbeSteps = 12;
+
+    /// <summary>
+    /// The middle of what the eye sees of a zone: a zone's centre often lies behind another (the lungs
+    /// inside the body), where a hair's movement takes the aim off it. A square of rays around the
+    /// centre finds the points that strike this zone first; the aim goes to their average.
+    /// </summary>
+    private Vector3 VisibleMiddle(Vector3 eye, Collider zone)
+    {
+        Vector3 centre = zone.Transform.TransformPoint(zone.Center);
+        Vector3 toCentre = centre - eye;
+        float distance = toCentre.Length();
+        if (distance < 1e-3f)
+            return centre;
+        Vector3 ahead = toCentre / distance;
+        Vector3 right = Vector3.Cross(Vector3.UnitY, ahead);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(ahead, right);
+        Vector3 sum = Vector3.Zero;
+        int count = 0;
+        for (int i = -ProbeSteps; i <= ProbeSteps; i++)
+        {
+            for (int j = -ProbeSteps; j <= ProbeSteps; j++)
+            {
+                Vector3 target = centre + right * (ProbeHalfSpan * i / ProbeSteps) + up * (ProbeHalfSpan * j / ProbeSteps);
+                Vector3 direction = Vector3.Normalize(target - eye);
+                if (_engine.Physics.Raycast(eye, direction, RaycastShot.AimRange, out RaycastHit hit) && hit.Collider == zone)
+                {
+                    sum += hit.Point;
+                    count++;
+                }
+            }
+        }
+        return count > 0 ? sum / count : centre;
     }
 
     /// <summary>The most look input one frame carries (the look components cut a larger burst).</summary>
