@@ -69,7 +69,8 @@ public sealed class ViewAim : IScriptAim
             _framesOnTarget = 0;
             return new AimReading(AimState.NoTarget);
         }
-        if (IsOnTarget(shot, creature, zone))
+        bool zoned = RaycastShot.IsAimZone(aimAt.Object.Tag);
+        if (zoned ? IsOnTarget(shot, creature, zone) : IsOnBody(shot, creature))
         {
             if (++_framesOnTarget >= SteadyFrames)
             {
@@ -166,6 +167,10 @@ public sealed class ViewAim : IScriptAim
         return shot.AimImage is null || shot.AimImage.Color == RaycastShot.AimOnTargetColor;
     }
 
+    /// <summary>For a target with no scoring zone (a helicopter, a tank): the aim check rests on any part of it.</summary>
+    public static bool IsOnBody(RaycastShot shot, SceneObject target) =>
+        shot.AimHasHit && shot.AimHit.Collider is { } collider && IsWithin(collider.Object, target);
+
     private static bool IsWithin(SceneObject obj, SceneObject ancestor)
     {
         for (SceneObject? o = obj; o is not null; o = o.Parent)
@@ -219,15 +224,16 @@ public sealed class ViewAim : IScriptAim
         return true;
     }
 
-    /// <summary>The collider to aim at: the named zone, else the body, else any scoring zone.</summary>
+    /// <summary>The collider to aim at: the named zone, else the body, else any scoring zone, else (a target with no zones at all) its first solid collider.</summary>
     private static Collider? ZoneOf(SceneObject creature, string? zone)
     {
-        Collider? any = null;
+        Collider? any = null, solid = null;
         foreach (Collider c in creature.GetComponentsInChildren<Collider>())
         {
             if (!c.Enabled || c.IsTrigger)
                 continue;
             string tag = c.Object.Tag;
+            solid ??= c;
             if (zone is not null)
             {
                 if (string.Equals(tag, zone, StringComparison.Ordinal))
@@ -239,6 +245,18 @@ public sealed class ViewAim : IScriptAim
             if (RaycastShot.IsAimZone(tag))
                 any ??= c;
         }
+        if (any is null && zone is null && solid is not null && !HasZones(creature))
+            return solid;
         return any;
+    }
+
+    private static bool HasZones(SceneObject target)
+    {
+        foreach (Collider c in target.GetComponentsInChildren<Collider>())
+        {
+            if (RaycastShot.IsAimZone(c.Object.Tag))
+                return true;
+        }
+        return false;
     }
 }
