@@ -48,7 +48,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
 
     public int ScriptErrors => _script?.ErrorCount ?? 0;
 
-    public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log);
+    public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log, new ViewAim(_engine));
 
     /// <summary>Random play: the game stays up whatever is clicked (quitting and web pages are only logged).</summary>
     public void LoadMonkey(Monkey monkey)

@@ -19,6 +19,8 @@ public sealed class GameOptions
           --seed N                seed of the shared random source
           --data-dir DIR          folder for saved progress, screenshots and crash logs
           --countdown SECONDS     override the level's countdown
+          --equip N               own and equip gun N of the shop (0 the scoped rifle) before the first
+                                  scene, as buying and selecting it would; it stays in the saved progress
           --script FILE           drive the game from a script of timed steps (docs/script-format.md)
           --trees N               trees in the Sandbox scene
           --monkey SECONDS        random play for that long (seeded by --seed); fails on any error
@@ -65,6 +67,9 @@ public sealed class GameOptions
     public float? CountdownSeconds { get; set; }
 
     public string? ScriptPath { get; set; }
+
+    /// <summary>Gun of the shop (0-based) to own and equip before the first scene, if any.</summary>
+    public int? EquipGun { get; set; }
 
     public int? Trees { get; set; }
 
@@ -136,6 +141,7 @@ public sealed class GameOptions
                     case "--data-dir": options.DataDirectory = Value(); break;
                     case "--script": options.ScriptPath = Value(); break;
                     case "--trees": options.Trees = Int(0); break;
+                    case "--equip": options.EquipGun = Int(0); break;
                     case "--bench": options.Bench = true; break;
                     case "--bench-route": options.BenchRoute = true; break;
                     case "--render-lever":

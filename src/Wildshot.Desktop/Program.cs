@@ -136,6 +136,12 @@ public static class Program
         SavedProgress.Store = _store;
         // A folder another game holds keeps its records too: this run's stay in memory.
         LevelRecords.Current = otherGameRuns ? new LevelRecords() : new LevelRecords(dataDirectory, log);
+        if (options.EquipGun is { } gun)
+        {
+            // What the shop's purchase and "select" store; the level's inventory reads it when it starts.
+            SavedProgress.SetGunUnlocked(gun, 1);
+            SavedProgress.Equiped = gun;
+        }
         engine.Services.Register(new LaunchOptions
         {
             Level = options.Level,

@@ -47,6 +47,7 @@ public sealed class ScriptRunner
     private readonly InputState _input;
     private readonly IScriptHost _host;
     private readonly Log _log;
+    private readonly IScriptAim? _aim;
     private readonly HashSet<string> _heldButtons = new(StringComparer.Ordinal);
     private readonly HashSet<Raylib_cs.KeyboardKey> _heldKeys = new();
     private readonly HashSet<string> _axesSet = new(StringComparer.Ordinal);
@@ -56,16 +57,22 @@ public sealed class ScriptRunner
     private int _next;
     private int _framesLeft;
     private float _secondsLeft;
+    private ScriptStep? _aiming;
+    private float _aimSecondsLeft;
 
-    public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log)
+    /// <summary>Real seconds an <c>aim</c> step may take before it is logged as failed.</summary>
+    public const float AimTimeLimit = 12f;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log, IScriptAim? aim = null)
     {
         _steps = steps.ToList();
         _input = input;
         _host = host;
         _log = log;
+        _aim = aim;
     }
 
-    public bool IsFinished => _next >= _steps.Count && _expanded.Count == 0 && _framesLeft == 0 && _secondsLeft <= 0;
+    public bool IsFinished => _next >= _steps.Count && _expanded.Count == 0 && _framesLeft == 0 && _secondsLeft <= 0 && _aiming is null;
 
     /// <summary>Steps that could not be carried out (an unknown UI object...), each logged.</summary>
     public int ErrorCount { get; private set; }
@@ -73,7 +80,12 @@ public sealed class ScriptRunner
     /// <summary>Advances the script by one frame lasting this many real seconds.</summary>
     public void Update(float realDeltaSeconds)
     {
-        if (_framesLeft > 0)
+        if (_aiming is not null)
+        {
+            if (!ContinueAim(realDeltaSeconds))
+                return;
+        }
+        else if (_framesLeft > 0)
         {
             _framesLeft--;
             if (_framesLeft > 0)
@@ -150,6 +162,18 @@ public sealed class ScriptRunner
                 _input.NudgeAxis(KeyMap.MouseX, step.X);
                 _input.NudgeAxis(KeyMap.MouseY, step.Y);
                 return false;
+            case ScriptStepKind.Wheel:
+                _input.NudgeAxis(KeyMap.Zoom, step.X);
+                return false;
+            case ScriptStepKind.Aim:
+                if (_aim is null)
+                {
+                    Fail(step, "aiming needs a game scene with a player.");
+                    return false;
+                }
+                _aiming = step;
+                _aimSecondsLeft = AimTimeLimit;
+                return ContinueAim(0) is false;
             case ScriptStepKind.Screenshot:
                 _host.Screenshot(step.Name!);
                 return false;
@@ -181,6 +205,48 @@ public sealed class ScriptRunner
             default:
                 return false;
         }
+    }
+
+    /// <summary>One frame of an aim step; true when it is over (on target or failed) and the script goes on.</summary>
+    private bool ContinueAim(float realDeltaSeconds)
+    {
+        ScriptStep step = _aiming!;
+        AimReading reading = _aim!.Step(step.Name!, step.Zone);
+        string what = step.Zone is null ? $"'{step.Name}'" : $"the {step.Zone} of '{step.Name}'";
+        switch (reading.State)
+        {
+            case AimState.OnTarget:
+                _aiming = null;
+                _log.Info("script", $"line {step.Line}: aimed at {what}.");
+                return true;
+            case AimState.NoTarget:
+                _aiming = null;
+                Fail(step, $"cannot aim: nothing named or tagged '{step.Name}'{(step.Zone is null ? " with a scoring zone" : $" with a '{step.Zone}' zone")} is in the scene.");
+                return true;
+            case AimState.NoShot:
+                _aiming = null;
+                Fail(step, "cannot aim: the scene has no active shot to aim.");
+                return true;
+        }
+        _aimSecondsLeft -= realDeltaSeconds;
+        if (_aimSecondsLeft <= 0)
+        {
+            _aiming = null;
+            Fail(step, $"cannot aim at {what} within {AimTimeLimit:0} s (hidden behind something, or out of the view's reach).");
+            return true;
+        }
+        if (reading.Look != Vector2.Zero)
+        {
+            _input.NudgeAxis(KeyMap.MouseX, reading.Look.X);
+            _input.NudgeAxis(KeyMap.MouseY, reading.Look.Y);
+        }
+        return false;
+    }
+
+    private void Fail(ScriptStep step, string message)
+    {
+        ErrorCount++;
+        _log.Error("script", $"line {step.Line}: {message}");
     }
 
     private Vector2? FindWidget(ScriptStep step, Vector2 fraction)
