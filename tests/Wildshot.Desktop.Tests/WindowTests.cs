@@ -255,8 +255,10 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_minute_of_random_play_ends_without_an_error_and_reports_what_it_visited()
     {
+        // Started in the level: switches come at random times, and a loaded machine may give a minute only
+        // menu scenes otherwise.
         GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, "--no-audio", "--monkey", "60", "--seed", "1",
-            "--data-dir", Path.Combine(_folder, "data"));
+            "--scene", "Gameplay", "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("monkey: passed", run.Output);
