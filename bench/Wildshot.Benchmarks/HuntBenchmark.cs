@@ -13,7 +13,8 @@ namespace Wildshot.Benchmarks;
 /// </summary>
 internal static class HuntBenchmark
 {
-    private const int Frames = 600;
+    // WILDSHOT_HUNT_FRAMES lengthens the measured run, for a sampling profiler to see enough of it.
+    private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("WILDSHOT_HUNT_FRAMES"), out int frames) && frames > 0 ? frames : 600;
     private const int Projectiles = 20;
 
     public static void Run()
@@ -70,6 +71,7 @@ internal static class HuntBenchmark
         int shotsBefore = tanks.Sum(t => t.ShotsFired) + flyers.Sum(f => f.ShotsFired);
         var samples = new double[Frames];
         int gcBefore = GC.CollectionCount(0);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
             KeepProjectilesFlying();
@@ -78,12 +80,13 @@ internal static class HuntBenchmark
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             PlayerHealthController.PlayerHealth = 1_000_000;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int shells = tanks.Sum(t => t.ShotsFired) + flyers.Sum(f => f.ShotsFired) - shotsBefore;
         double[] sorted = samples.OrderBy(s => s).ToArray();
         int chasing = creatures.Count(c => !c.IsRemoved && c.Object.GetComponent<NavigationAgent>() is { HasPath: true });
         Console.WriteLine($"level 20 hunt: {creatures.Count} creatures alarmed ({chasing} with paths), {tanks.Count} tank(s), {flyers.Count} flyer(s), " +
             $"{Projectiles} projectiles in flight, {shells} enemy shells over {Frames} frames");
         Console.WriteLine($"frame: median {sorted[Frames / 2]:F3} ms, p95 {sorted[(int)(Frames * 0.95)]:F3} ms, max {sorted[^1]:F3} ms, mean {samples.Average():F3} ms; " +
-            $"gen-0 collections {GC.CollectionCount(0) - gcBefore}; level over: {GameManager.Instance.IsGameComplete}");
+            $"gen-0 collections {GC.CollectionCount(0) - gcBefore}, {allocated / Frames:N0} bytes allocated a frame (the bench's own bullets included); level over: {GameManager.Instance.IsGameComplete}");
     }
 }

@@ -19,6 +19,7 @@ public static class ContentScenes
         GameplayScene.Register(engine);
         MainMenuScene.Register(engine);
         ShotRangeScene.Register(engine.Scenes);
+        PoolsideScene.Register(engine.Scenes);
         GameServices.Install(engine);
     }
 }

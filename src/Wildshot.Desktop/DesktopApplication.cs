@@ -22,6 +22,14 @@ internal sealed class DesktopApplication : IApplication
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Forgets a quit asked for (random play keeps the game up).</summary>
+    public void CancelQuit()
+    {
+        if (QuitRequested)
+            _log.Info("app", "Quit asked for; the game stays up for random play.");
+        QuitRequested = false;
+    }
+
     public bool OpenUrl(string url)
     {
         if (!IsWebAddress(url, out Uri? uri))

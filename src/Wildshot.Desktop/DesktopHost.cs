@@ -12,7 +12,7 @@ namespace Wildshot.Desktop;
 /// The window and the main loop: per frame, host keys (F11, F12), the script, the engine's tick with the
 /// real frame time, then drawing the scene and the user interface. Also the benchmark run.
 /// </summary>
-internal sealed partial class DesktopHost : IScriptHost, IDisposable
+internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDisposable
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
@@ -26,6 +26,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private ScriptRunner? _script;
+    private Monkey? _monkey;
     private bool _quit;
     private bool _focused = true;
     private bool _captureBeforeFocusLoss = true;
@@ -39,6 +40,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         _dataDirectory = dataDirectory;
         _application = new DesktopApplication(_log);
         engine.Services.Register<IApplication>(_application);
+        engine.Services.Register<IScreenCapture>(this);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -46,13 +48,23 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
 
     public int ScriptErrors => _script?.ErrorCount ?? 0;
 
-    public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log);
+    public void LoadScript(IReadOnlyList<ScriptStep> steps) => _script = new ScriptRunner(steps, _engine.Input, this, _log, new ViewAim(_engine));
+
+    /// <summary>Random play: the game stays up whatever is clicked (quitting and web pages are only logged).</summary>
+    public void LoadMonkey(Monkey monkey)
+    {
+        _monkey = monkey;
+        _application.Start = info => _log.Info("monkey", $"would open {string.Join(' ', info.ArgumentList)}");
+    }
+
+    /// <summary>True when random play ended on an error log line.</summary>
+    public bool MonkeyFailed => _monkey?.Failure is not null;
 
     public void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        bool measuring = _options.Bench || _options.Frames is not null || _options.ScriptPath is not null;
+        bool measuring = _options.Measuring;
         if (!measuring)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -60,6 +72,16 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _windowOpen = true;
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (!_options.Fullscreen && monitorWidth > 0 && monitorHeight > 0 &&
+            (Raylib.GetScreenWidth() > monitorWidth || Raylib.GetScreenHeight() > monitorHeight))
+        {
+            // Where the screen could not be asked before the window existed.
+            int width = Math.Min(Raylib.GetScreenWidth(), monitorWidth), height = Math.Min(Raylib.GetScreenHeight(), monitorHeight);
+            _log.Warning("window", $"The window does not fit the {monitorWidth}x{monitorHeight} screen; it is {width}x{height}.");
+            Raylib.SetWindowSize(width, height);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(measuring ? 0 : 240);
         if (_options.Fullscreen)
@@ -78,21 +100,54 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
             else if (!_renderer.SetLever(lever, on))
                 _log.Warning("render", $"No render lever named '{lever}'.");
         }
-        _engine.Input.AddSource(new DesktopInput(_engine.Input, _engine.Time));
+        Input = new DesktopInput(_engine.Input, _engine.Time);
+        _engine.Input.AddSource(Input);
     }
+
+    /// <summary>The keyboard, mouse and pad source, once the window is open.</summary>
+    public DesktopInput? Input { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits, the script quits or the frame limit is reached.</summary>
     public void Run()
     {
+        try
+        {
+            RunFrames();
+        }
+        catch (Exception) when (NoteMonkeyStep())
+        {
+            throw;
+        }
+    }
+
+    // A filter, so the step is noted before anything unwinds; never catches.
+    private bool NoteMonkeyStep()
+    {
+        if (_monkey is not null)
+            Program.CrashContext = _monkey.Describe();
+        return false;
+    }
+
+    private void RunFrames()
+    {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         float dt = 1f / 60f;
+        _monkey?.Start(Console.Out);
         while (!_quit && !Raylib.WindowShouldClose())
         {
             HandleHostKeys();
-            _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _script?.Update(dt);
+            _monkey?.Update(_engine.Input, _engine.UI.ScreenSize);
             _engine.Tick(dt);
+            if (_monkey is not null)
+            {
+                _application.CancelQuit();
+                _monkey.AfterFrame(Console.Out);
+                if (_monkey.IsDone)
+                    _quit = true;
+            }
             if (_application.QuitRequested)
                 _quit = true;
             if (_options.Frames is { } limit && FrameCount + 1 >= limit)
@@ -115,6 +170,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        KeepTwoDimensionalViewInStep(width, height);
         DrawWorld(width, height);
         if ((_renderer!.Passes & RenderPass.Interface) != 0)
             _ui!.Draw(_engine.UI);
@@ -130,12 +186,35 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         FrameCount++;
     }
 
+    /// <summary>
+    /// After the window is resized from code (the size setting) some systems (an X server without a window
+    /// manager) never report the new size back, and the flat view stays at the old size in one corner.
+    /// The flat view is set up again for the size the window has.
+    /// </summary>
+    private static void KeepTwoDimensionalViewInStep(int width, int height)
+    {
+        if (Rlgl.GetFramebufferWidth() == width && Rlgl.GetFramebufferHeight() == height)
+            return;
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleFullscreen();
+        {
+            // Through the settings when they run, so the choice is kept and the settings screen shows it.
+            if (Game.SettingsManager.Of(_engine) is { } settings)
+                settings.SetWindowMode(Raylib.IsWindowFullscreen() ? Game.WindowMode.Windowed : Game.WindowMode.Fullscreen);
+            else
+                Raylib.ToggleFullscreen();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            _pendingScreenshots.Add(Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            CaptureFrame();
 
         // Losing focus pauses capture: no keys read, the cursor given back.
         // The game's own setting is put back when focus returns.
@@ -147,6 +226,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
             {
                 _captureBeforeFocusLoss = _engine.Input.CaptureEnabled;
                 _engine.Input.CaptureEnabled = false;
+                Game.SettingsManager.Of(_engine)?.WindowFocusLost();
             }
             else
                 _engine.Input.CaptureEnabled = _captureBeforeFocusLoss;
@@ -164,9 +244,7 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            bool saved = ExportFramebuffer(full);
             if (saved)
                 _log.Info("screenshot", $"Saved {full}");
             else
@@ -175,6 +253,27 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _log.Error("screenshot", $"Could not write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes the drawn frame at the size it is drawn: in fullscreen the library's screen size stays the
+    /// window's, so its own screen capture would cut the frame.
+    /// </summary>
+    private static unsafe bool ExportFramebuffer(string path)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null)
+            return false;
+        try
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
         }
     }
 
@@ -192,20 +291,31 @@ internal sealed partial class DesktopHost : IScriptHost, IDisposable
 
     public Vector2? FindWidgetPoint(string name, Vector2 fraction)
     {
-        _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_engine.FindObject(name) is not { } obj || _engine.UI.RectOf(obj) is not { } rect)
             return null;
         return new Vector2(rect.X + rect.Width * fraction.X, rect.Y + rect.Height * fraction.Y);
     }
 
     public Vector2 FromReference(Vector2 reference) =>
-        new(reference.X / ReferenceWidth * Raylib.GetScreenWidth(), reference.Y / ReferenceHeight * Raylib.GetScreenHeight());
+        new(reference.X / ReferenceWidth * Raylib.GetRenderWidth(), reference.Y / ReferenceHeight * Raylib.GetRenderHeight());
 
     public void Screenshot(string path) => _pendingScreenshots.Add(path);
+
+    public string CaptureFrame()
+    {
+        string path = Path.Combine(_dataDirectory, "screenshots", $"wildshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        _pendingScreenshots.Add(path);
+        return path;
+    }
 
     public bool LoadScene(string name) => _engine.Scenes.Contains(name) && _engine.LoadScene(name);
 
     public void Quit() => _quit = true;
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void ToggleFullscreen() => Raylib.ToggleFullscreen();
 
     public void Dispose()
     {

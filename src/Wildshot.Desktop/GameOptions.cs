@@ -19,8 +19,11 @@ public sealed class GameOptions
           --seed N                seed of the shared random source
           --data-dir DIR          folder for saved progress, screenshots and crash logs
           --countdown SECONDS     override the level's countdown
+          --equip N               own and equip gun N of the shop (0 the scoped rifle) before the first
+                                  scene, as buying and selecting it would; it stays in the saved progress
           --script FILE           drive the game from a script of timed steps (docs/script-format.md)
           --trees N               trees in the Sandbox scene
+          --monkey SECONDS        random play for that long (seeded by --seed); fails on any error
           --bench                 measure the scene's frame times against an empty frame and print them;
                                   with --script, at each 'measure NAME' step; the Gameplay scene without
                                   a script runs the built-in route (hunting view, scope view)
@@ -39,6 +42,12 @@ public sealed class GameOptions
     public int Height { get; set; } = 720;
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>True when the command line chose the window (size or fullscreen): the saved window settings wait for this run.</summary>
+    public bool WindowGiven { get; set; }
+
+    /// <summary>Runs that measure or replay (bench, frame limit, script) keep a steady window without vertical sync.</summary>
+    public bool Measuring => Bench || Frames is not null || ScriptPath is not null || MonkeySeconds is not null;
 
     public string? Scene { get; set; }
 
@@ -60,6 +69,9 @@ public sealed class GameOptions
 
     public string? ScriptPath { get; set; }
 
+    /// <summary>Gun of the shop (0-based) to own and equip before the first scene, if any.</summary>
+    public int? EquipGun { get; set; }
+
     public int? Trees { get; set; }
 
     public bool Bench { get; set; }
@@ -77,6 +89,9 @@ public sealed class GameOptions
 
     /// <summary>Speed-ups switched on or off by name (--render-lever), for measuring each.</summary>
     public Dictionary<string, bool> RenderLevers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Real seconds of random play (--monkey), or null.</summary>
+    public double? MonkeySeconds { get; set; }
 
     public bool Help { get; set; }
 
@@ -114,9 +129,9 @@ public sealed class GameOptions
             {
                 switch (arg)
                 {
-                    case "--width": options.Width = Int(64); break;
-                    case "--height": options.Height = Int(64); break;
-                    case "--fullscreen": options.Fullscreen = true; break;
+                    case "--width": options.Width = Int(64); options.WindowGiven = true; break;
+                    case "--height": options.Height = Int(64); options.WindowGiven = true; break;
+                    case "--fullscreen": options.Fullscreen = true; options.WindowGiven = true; break;
                     case "--scene": options.Scene = Value(); break;
                     case "--level": options.Level = Int(1); break;
                     case "--frames": options.Frames = Int(1); break;
@@ -127,6 +142,7 @@ public sealed class GameOptions
                     case "--data-dir": options.DataDirectory = Value(); break;
                     case "--script": options.ScriptPath = Value(); break;
                     case "--trees": options.Trees = Int(0); break;
+                    case "--equip": options.EquipGun = Int(0); break;
                     case "--bench": options.Bench = true; break;
                     case "--bench-route": options.BenchRoute = true; break;
                     case "--render-lever":
@@ -155,6 +171,12 @@ public sealed class GameOptions
                             throw new FormatException($"--render-scale needs 'auto' or a number from {Rendering.RenderScale.Min} to {Rendering.RenderScale.Max}, got '{scale}'.");
                         break;
                     case "--help" or "-h" or "-?": options.Help = true; break;
+                    case "--monkey":
+                        string duration = Value();
+                        if (!double.TryParse(duration, NumberStyles.Float, CultureInfo.InvariantCulture, out double monkey) || !(monkey > 0) || !double.IsFinite(monkey))
+                            throw new FormatException($"--monkey needs a positive number of seconds, got '{duration}'.");
+                        options.MonkeySeconds = monkey;
+                        break;
                     case "--countdown":
                         string text = Value();
                         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || !float.IsFinite(seconds))

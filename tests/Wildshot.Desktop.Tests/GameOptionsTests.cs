@@ -11,7 +11,7 @@ public class GameOptionsTests
         {
             "--width", "800", "--height=600", "--fullscreen", "--scene", "Sandbox", "--level", "3", "--frames", "30",
             "--screenshot", "x.png", "--no-audio", "--no-ads", "--seed", "-7", "--data-dir", "d", "--countdown", "12.5",
-            "--script", "s.txt", "--trees", "800", "--bench",
+            "--script", "s.txt", "--trees", "800", "--bench", "--monkey", "90.5", "--equip", "3",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -26,6 +26,8 @@ public class GameOptionsTests
         Assert.Equal(12.5f, o.CountdownSeconds);
         Assert.Equal("s.txt", o.ScriptPath);
         Assert.Equal(800, o.Trees);
+        Assert.Equal(90.5, o.MonkeySeconds);
+        Assert.Equal(3, o.EquipGun);
     }
 
     [Fact]
@@ -46,7 +48,10 @@ public class GameOptionsTests
     [InlineData("--width needs a whole number", "--width", "12")]
     [InlineData("--countdown needs a positive number", "--countdown", "-3")]
     [InlineData("--countdown needs a positive number", "--countdown", "NaN")]
+    [InlineData("--equip needs a whole number", "--equip", "-1")]
     [InlineData("--bench takes no value", "--bench=1")]
+    [InlineData("--monkey needs a positive number of seconds", "--monkey", "0")]
+    [InlineData("--monkey needs a positive number of seconds", "--monkey", "Infinity")]
     [InlineData("Unknown option 'Sandbox'", "Sandbox")]
     [InlineData("--render-scale needs 'auto' or a number", "--render-scale", "0.2")]
     [InlineData("--render-scale needs 'auto' or a number", "--render-scale", "1.5")]

@@ -87,6 +87,13 @@ internal static class GameProcess
 
     public static Result Run(string display, string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        using Running game = Start(display, workingDirectory, environment, args);
+        return game.WaitForExit(TimeSpan.FromSeconds(120));
+    }
+
+    /// <summary>Starts the game and returns at once; its output is collected as it comes.</summary>
+    public static Running Start(string display, string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
         string game = Path.Combine(AppContext.BaseDirectory, "Wildshot.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
@@ -102,19 +109,64 @@ internal static class GameProcess
         info.Environment["DISPLAY"] = display;
         foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
             info.Environment[name] = value;
-        using Process process = Process.Start(info)!;
-        var output = new System.Text.StringBuilder();
-        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        return new Running(Process.Start(info)!);
+    }
+
+    /// <summary>A game started by <see cref="Start"/>.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _output = new();
+
+        public Running(Process process)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within two minutes:\n{output}");
+            _process = process;
+            process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        process.WaitForExit();
-        lock (output)
-            return new Result(process.ExitCode, output.ToString());
+
+        public string Output
+        {
+            get
+            {
+                lock (_output)
+                    return _output.ToString();
+            }
+        }
+
+        /// <summary>Waits until the output holds this text; false when the game ended or the time ran out first.</summary>
+        public bool WaitForOutput(string text, TimeSpan timeout)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < timeout)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal))
+                    return true;
+                if (_process.HasExited)
+                    return Output.Contains(text, StringComparison.Ordinal);
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds:F0} seconds:\n{Output}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, Output);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

@@ -25,9 +25,11 @@ public sealed class RenderSpeedTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private Png BenchShot(string name, params string[] extra)
+    private Png BenchShot(string name, params string[] extra) => BenchShotOf("Sandbox", 8, name, extra);
+
+    private Png BenchShotOf(string scene, int frames, string name, params string[] extra)
     {
-        string[] args = new[] { "--scene", "Sandbox", "--bench", "--frames", "8", "--seed", "3", "--no-audio", "--screenshot", name, "--data-dir", Path.Combine(_folder, "data") }
+        string[] args = new[] { "--scene", scene, "--bench", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--no-audio", "--screenshot", name, "--data-dir", Path.Combine(_folder, "data") }
             .Concat(extra).ToArray();
         GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, args);
         Assert.True(run.ExitCode == 0, run.Output);
@@ -70,6 +72,16 @@ public sealed class RenderSpeedTests : IDisposable
             Assert.True(double.Parse(numbers[3], System.Globalization.CultureInfo.InvariantCulture) > 10, "draw calls: " + row);
         }
         Assert.Single(lines, l => l.StartsWith("script ", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Per_vertex_lighting_keeps_the_fog_of_one_large_face_per_pixel()
+    {
+        // The menu's ground is one large face: fog taken at its far corners would wash it all out.
+        // Past the splash, the lower half of the screen is ground and buttons in both runs.
+        Png perPixel = BenchShotOf("MainMenu", 150, "menu-pixel.png", "--vertex-lighting", "none");
+        Png perVertex = BenchShotOf("MainMenu", 150, "menu-vertex.png", "--vertex-lighting", "all");
+        Assert.True(MeanDifference(perPixel, perVertex, 400, 500, 1280, 640) < 6);
     }
 
     [WindowFact]

@@ -24,6 +24,8 @@ public class ScriptParserTests
             look 20 -5
             screenshot shots/a.png
             load Sandbox
+            resize 1024 600
+            fullscreen
             quit
             """);
         Assert.Equal(new[]
@@ -40,7 +42,9 @@ public class ScriptParserTests
             new ScriptStep(12, ScriptStepKind.Look, null, 20, -5),
             new ScriptStep(13, ScriptStepKind.Screenshot, "shots/a.png"),
             new ScriptStep(14, ScriptStepKind.Load, "Sandbox"),
-            new ScriptStep(15, ScriptStepKind.Quit),
+            new ScriptStep(15, ScriptStepKind.Resize, null, 1024, 600),
+            new ScriptStep(16, ScriptStepKind.Fullscreen),
+            new ScriptStep(17, ScriptStepKind.Quit),
         }, steps);
     }
 
@@ -56,6 +60,8 @@ public class ScriptParserTests
     [InlineData("quit now", 1, "quit")]
     [InlineData("measure", 1, "measure NAME")]
     [InlineData("measure a b", 1, "measure NAME")]
+    [InlineData("resize 1024", 1, "resize WIDTH HEIGHT")]
+    [InlineData("resize 20 600", 1, "at least 64x64")]
     public void Parse_names_the_line_of_a_mistake(string text, int line, string message)
     {
         ScriptFormatException e = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse(text));
@@ -65,6 +71,8 @@ public class ScriptParserTests
     }
 }
 
+// The key map is shared; tests that rebind it run apart from these.
+[Collection(nameof(KeyMapTests))]
 public class ScriptRunnerTests
 {
     private sealed class FakeHost : IScriptHost

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildshot.Game;
 using Wildshot.Runtime;
+using static Wildshot.Content.UiNodes;
 
 namespace Wildshot.Content;
 
@@ -18,7 +19,6 @@ public static class GameplayInterface
     private static readonly Color ButtonColour = new(0.93f, 0.7f, 0.2f);
     private static readonly Color HudColour = new(0, 0, 0, 0.45f);
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene, GameplayRig rig)
     {
@@ -78,12 +78,14 @@ public static class GameplayInterface
         game.ShotMessageText = Text(shotLabel, "Head Shot", 36, Gold, bold: true);
         shotLabel.SetActive(false);
 
-        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 1), size: new Vector2(760, 100), offset: new Vector2(10, -20));
-        Text(tutorial, "", 24, Color.White).RaycastTarget = false;
+        // Under the compass and the escaping warning, clear of the controls along the bottom.
+        SceneObject tutorial = Node(scene, "TutorialText", canvas, anchor: new Vector2(0.5f, 0), size: new Vector2(820, 96), offset: new Vector2(0, 150));
+        Text(tutorial, "", 22, Color.White).RaycastTarget = false;
         var typer = tutorial.AddComponent<TextTyper>();
         typer.LetterPause = 0.03f;
-        typer.Message = "Walk with the stick or W A S D and look by dragging on the right or with the mouse. "
-            + "AIM (right button) zooms, SHOOT (left button) fires; Shift runs, Space jumps, C crouches, R reloads, Q changes gun.";
+        // Each on-screen button with its desktop key beside it.
+        typer.Message = "Walk with the stick or W A S D, look by dragging on the right or with the mouse; Shift runs, Space jumps. "
+            + "AIM (right button) zooms, SHOOT (left button) fires, RELOAD (R), CHANGE (Q) gun, CROUCH (C). By the jeep, ENTER (E) drives it.";
         var tutorialSound = tutorial.AddComponent<AudioSource>();
         tutorialSound.Clip = kit.Sounds["Typing"].Clip;
         tutorialSound.Volume = 0.5f;
@@ -114,6 +116,7 @@ public static class GameplayInterface
         game.HeartShotText = Stat(scene, stats, 2, "HEART", "HeartShotText");
         game.LungShotText = Stat(scene, stats, 3, "LUNG", "LungShotText");
         game.BodyShotText = Stat(scene, stats, 4, "BODY", "BodyShotText");
+        ShotRecordRow.Build(scene, stats, game);
 
         game.TimeUpPanel = Panel(scene, canvas, "TimeUpPanel", "TIME UP", new Vector2(640, 320), out SceneObject timeUpCard);
         Commands(scene, timeUpCard, game, "TimeUp", ("home", "HOME"), ("restart", "RESTART"), ("next", "NEXT"));
@@ -122,6 +125,8 @@ public static class GameplayInterface
         game.GamePausePanel = Panel(scene, canvas, "GamePausePanel", "PAUSED", new Vector2(640, 320), out SceneObject pauseCard);
         Commands(scene, pauseCard, game, "Pause", ("home", "HOME"), ("restart", "RESTART"), ("resume", "RESUME"));
         game.GamePausePanel.SetActive(false);
+        PhotoModeRig.Build(scene, canvas, game);
+        SceneObject pauseSettings = SettingsScreen.BuildForPause(scene, canvas, pauseCard);
 
         game.RateNowPanel = Panel(scene, canvas, "RateNowPanel", "ENJOYING THE HUNT?", new Vector2(640, 300), out SceneObject rateCard);
         Text(Node(scene, "RateText", rateCard, anchor: Centre, size: new Vector2(560, 60)), "Rate Wildshot and help other hunters find it.", 24, Color.White);
@@ -129,7 +134,7 @@ public static class GameplayInterface
         game.RateNowPanel.SetActive(false);
 
         PlayerHud.FreeCursorOver(canvas, objectivePanel, game.GameCompletePanel, game.GameOverPanel, game.TimeUpPanel,
-            game.GamePausePanel, game.RateNowPanel);
+            game.GamePausePanel, game.RateNowPanel, pauseSettings);
 
         // Keys for the on-screen commands: Esc pauses and resumes, N switches night vision, Enter confirms.
         foreach ((string button, string key) in Shortcuts)
@@ -211,35 +216,6 @@ public static class GameplayInterface
         return button;
     }
 
-    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
-    {
-        SceneObject box = Node(scene, name, parent, anchor: anchor, size: size, offset: offset);
-        box.AddComponent<Image>().Color = colour;
-        return box;
-    }
-
     private static void Caption(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize) =>
         Text(Node(scene, name, parent, anchor: anchor, size: size, offset: offset), text, fontSize, new Color(0.8f, 0.8f, 0.75f));
-
-    private static SceneObject Node(Scene scene, string name, SceneObject parent, bool stretch = false, Vector2? anchor = null,
-        Vector2? size = null, Vector2? offset = null)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        if (stretch)
-            rect.Stretch();
-        else
-            rect.Place(anchor ?? Centre, size ?? new Vector2(100, 40), offset ?? Vector2.Zero);
-        return node;
-    }
-
-    private static Label Text(SceneObject node, string content, float size, Color colour, bool bold = false)
-    {
-        var label = node.AddComponent<Label>();
-        label.Content = content;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Bold = bold;
-        return label;
-    }
 }

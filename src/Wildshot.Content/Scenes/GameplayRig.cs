@@ -33,6 +33,7 @@ public sealed class GameplayRig
         var music = controller.AddComponent<AudioSource>();
         music.Clip = kit.Music["LevelMusic"].Clip;
         music.Loop = true;
+        music.Group = AudioGroup.Music;
         music.Volume = 0.6f;
         controller.AddComponent<AudioSource>();
         var game = controller.AddComponent<GameManager>();

@@ -124,6 +124,7 @@ public static class GameplayScene
             SceneObject content = scene.CreateObject($"Level{level.Number}", levels);
             content.SetActive(false);
             LevelScenery.Place(scene, content, level);
+            AmbientRig.Place(scene, content, level);
             Pickups.Place(scene, content, level);
             Watchtowers.Place(scene, content, level, kit);
             LevelCreatures.Place(scene, content, level);
@@ -152,7 +153,7 @@ public static class GameplayScene
         yield return 0.9f;
         // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
         ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
-        GunRigs.BuildInto(scene, kit, game, projectiles);
+        GunRigs.BuildInto(scene, kit, game, rig.Player, rig.Weapons, projectiles);
         yield return 1f;
     }
 }

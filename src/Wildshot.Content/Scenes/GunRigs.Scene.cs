@@ -10,40 +10,21 @@ public static partial class GunRigs
     public const float ScopeDepth = 2f;
 
     /// <summary>
-    /// Gives the level's player its guns: finds (or makes, where the player's rig does not have them yet)
-    /// the player controller, inventory, recoil look, weapon camera, scope camera and firing point; puts
-    /// the kit's guns in shop order under the weapon parent with their components; turns the level
-    /// controller's scope overlay into the reticle with its rangefinder; and lists the scope camera
-    /// among the player cameras night vision switches.
+    /// Gives the level's player its guns: the player rig's controller, inventory, recoil look and weapon
+    /// camera and the weapon rig's firing point carry them; the scope camera is added under the eye; the
+    /// guns the weapon rig hung under the weapon root in shop order get their components; the level
+    /// controller's scope overlay becomes the reticle with its rangefinder; and the scope camera joins
+    /// the player cameras night vision switches.
     /// </summary>
-    public static IReadOnlyList<Weapon> BuildInto(Scene scene, ContentKit kit, GameManager game, ProjectileTemplates? projectiles = null)
+    public static IReadOnlyList<Weapon> BuildInto(Scene scene, ContentKit kit, GameManager game, PlayerRig player, WeaponRig weaponRig,
+        ProjectileTemplates? projectiles = null)
     {
-        SceneObject player = game.Player!.Object;
-        SceneObject eye = game.PlayerCamera!;
-        Camera mainCamera = eye.GetComponent<Camera>()!;
-        PlayerController controller = player.GetComponent<PlayerController>() ?? player.AddComponent<PlayerController>();
-        controller.MainCamera ??= mainCamera;
+        SceneObject eye = player.PlayerCamera;
+        Camera mainCamera = player.MainCamera;
         // This scene's player, not one left over from the scene before.
-        PlayerController.Instance = controller;
-        WeaponSelector inventory = player.GetComponent<WeaponSelector>() ?? player.AddComponent<WeaponSelector>();
-        SceneObject recoil = eye.GetComponentInParent<PitchLook>()?.Object ?? AddLook(eye);
-
-        // The weapon camera draws only the guns, over the main and scope views.
-        mainCamera.CullingMask &= ~(1 << Layers.Weapon);
-        SceneObject weaponView = eye.Transform.FindDeep("WeaponCamera")?.Object ?? scene.CreateObject("WeaponCamera", eye);
-        Camera weaponCamera = weaponView.GetComponent<Camera>() ?? weaponView.AddComponent<Camera>();
-        weaponCamera.Clear = CameraClear.DepthOnly;
-        weaponCamera.CullingMask = 1 << Layers.Weapon;
-        weaponCamera.Depth = 1;
-        weaponCamera.NearClip = 0.02f;
-        weaponCamera.FieldOfView = WeaponViewFieldOfView;
-        SceneObject weaponParent = eye.Transform.FindDeep("WeaponRoot")?.Object
-            ?? eye.Transform.FindDeep("Weapons")?.Object
-            ?? scene.CreateObject("WeaponRoot", weaponView);
-
-        SceneObject firing = eye.Transform.FindDeep("FiringPoint")?.Object ?? scene.CreateObject("FiringPoint", eye);
-        if (firing.GetComponent<RaycastShot>() is null)
-            firing.AddComponent<RaycastShot>();
+        PlayerController.Instance = player.Controller;
+        WeaponSelector inventory = player.Inventory;
+        Camera weaponCamera = player.WeaponCamera;
 
         SceneObject scopeView = scene.CreateObject("ScopeCamera", eye);
         Camera scope = scopeView.AddComponent<Camera>();
@@ -54,22 +35,20 @@ public static partial class GunRigs
         scope.NearClip = 0.3f;
         scope.FarClip = mainCamera.FarClip;
         scopeView.SetActive(false);
-        if (Array.IndexOf(game.PlayerCameras, scope) < 0)
-            game.PlayerCameras = [.. game.PlayerCameras.Where(c => c is not null && c != weaponCamera), scope];
+        game.PlayerCameras = [.. game.PlayerCameras, scope];
 
         SceneObject? reticle = BuildReticle(scene, kit, game, scopeView.Transform);
         ShowSliderValue(scene, game.ScopeSlider);
-        inventory.Crosshair ??= BuildCrosshair(scene, kit);
-        (SceneObject melee, SceneObject grenade) = BuildArms(scene, weaponParent, kit);
-        SetLayer(melee, Layers.Weapon);
-        SetLayer(grenade, Layers.Weapon);
+        (SceneObject melee, SceneObject grenade) = BuildArms(scene, player.WeaponRoot, kit);
+        Models.SetLayer(melee, Layers.Weapon);
+        Models.SetLayer(grenade, Layers.Weapon);
 
         var links = new GunRigLinks
         {
-            Player = player,
-            RecoilCamera = recoil,
+            Player = player.Player,
+            RecoilCamera = player.PitchLook.Object,
             WeaponCamera = weaponCamera,
-            FiringPoint = firing,
+            FiringPoint = weaponRig.Shot.Object,
             ScopeCamera = scope,
             ScopeReticle = reticle,
             MeleeArms = melee,
@@ -79,15 +58,11 @@ public static partial class GunRigs
             Rocket = projectiles?.Rocket ?? kit.Template("Rocket"),
         };
 
-        // Guns the inventory already holds keep their place; otherwise the kit's are copied in shop order.
-        SceneObject[] guns = inventory.Weapons.Length == kit.Guns.Count
-            ? inventory.Weapons
-            : kit.Guns.Select(g => scene.Copy(g.Template, Vector3.Zero, Quaternion.Identity, weaponParent.Transform)).ToArray();
+        SceneObject[] guns = weaponRig.Guns;
         var weapons = new List<Weapon>();
         int equipped = Math.Clamp(SavedProgress.Equiped, 0, guns.Length - 1);
         for (int i = 0; i < guns.Length; i++)
         {
-            SetLayer(guns[i], Layers.Weapon);
             weapons.Add(Equip(guns[i], i, links, kit));
             guns[i].SetActive(i == equipped);
         }
@@ -97,39 +72,7 @@ public static partial class GunRigs
         if (weapons[equipped] is Firearm { ScopeCamera: not null } scoped && game.ScopeSlider is { } slider)
             slider.SetWithoutNotify(scoped.ScopeFieldOfView);
 
-        if (!scene.AllObjects().Any(o => o.GetComponent<InputControls>() is not null))
-        {
-            player.AddComponent<InputControls>();
-            player.AddComponent<StandInWeaponButtons>();
-        }
         return weapons;
-    }
-
-    /// <summary>
-    /// Feeds the aim, shoot and reload flags from the desktop's named buttons until the player's rig,
-    /// which binds its on-screen buttons and keys to them, is in the scene.
-    /// </summary>
-    private sealed class StandInWeaponButtons : Component
-    {
-        protected override void OnFrame()
-        {
-            InputControls.ShootHeld = Input.IsHeld("Fire1");
-            InputControls.ReloadHeld = Input.IsHeld("Reload");
-            if (Input.WasPressed("Aim"))
-                InputControls.AimOn = !InputControls.AimOn;
-        }
-    }
-
-    private static SceneObject AddLook(SceneObject eye)
-    {
-        eye.AddComponent<PitchLook>();
-        return eye;
-    }
-
-    private static void SetLayer(SceneObject root, int layer)
-    {
-        foreach (SceneObject o in root.SelfAndDescendants())
-            o.Layer = layer;
     }
 
     /// <summary>The scope reticle: the kit's round overlay filling the screen's height, black bars beside it, and the rangefinder.</summary>
@@ -186,18 +129,6 @@ public static partial class GunRigs
         image.RaycastTarget = false;
         slider.Fill = image;
         image.FillAmount = slider.NormalizedValue;
-    }
-
-    private static SceneObject BuildCrosshair(Scene scene, ContentKit kit)
-    {
-        SceneObject canvas = scene.AllObjects().First(o => o.Name == GameplayInterface.RootName);
-        SceneObject crosshair = UiNode(scene, "AIM", canvas);
-        crosshair.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(48, 48));
-        Image image = crosshair.AddComponent<Image>();
-        image.Sprite = kit.Sprites.GetValueOrDefault("Crosshair");
-        image.RaycastTarget = false;
-        crosshair.Transform.SetSiblingIndex(1);
-        return crosshair;
     }
 
     private static SceneObject UiNode(Scene scene, string name, SceneObject parent)

@@ -7,7 +7,7 @@ namespace Wildshot.Content;
 /// <summary>
 /// Fills a level object with what the level table names: creatures of its species (the kill target of the
 /// first species and about half as many again to spare) on open ground round the start, each grazing on
-/// its spot or walking a chain of three points, with an escape point at the nearest edge of the level's
+/// its spot or walking a chain of three points, with an escape point at the far edge of the level's
 /// area; and the table's enemies: a tank on a square loop ahead of the start, a helicopter and a drone
 /// circling the start above the trees. Every creature and enemy shows on the radar. Seeded by the level
 /// number, so every load places the same. Call after <see cref="LevelScenery.Place"/>, whose props the
@@ -22,8 +22,8 @@ public static class LevelCreatures
     /// <summary>Patrol points lie this far from their creature's spot.</summary>
     public const float PatrolReach = 12f;
 
-    /// <summary>Escape points lie this far inside the edge of the level's area.</summary>
-    public const float EscapeInset = 4f;
+    /// <summary>Escape points lie this far inside the edge of the level's area, clear of the navigation grid's border cells.</summary>
+    public const float EscapeInset = 12f;
 
     /// <summary>Points keep this far from trees, rocks and pools.</summary>
     public const float PropClearance = 4.5f;
@@ -129,7 +129,7 @@ public static class LevelCreatures
                     return level.Start + direction * distance;
                 }, PropClearance);
                 placed.Add(spot);
-                AddCreature(scene, levelObject, kit, model, $"{model.Species.Name}{i + 1}", spot, random, Pick, min, max);
+                AddCreature(scene, levelObject, kit, model, $"{model.Species.Name}{i + 1}", spot, level.Start, random, Pick, min, max);
             }
         }
 
@@ -183,22 +183,31 @@ public static class LevelCreatures
         return (new Vector2(x0, z0), new Vector2(x0 + LevelTerrain.AreaSize, z0 + LevelTerrain.AreaSize));
     }
 
-    /// <summary>The point of the area's edge nearest a spot, <see cref="EscapeInset"/> inside it.</summary>
-    public static Vector2 NearestEdge(Vector2 spot, Vector2 min, Vector2 max)
+    /// <summary>
+    /// Where a creature at a spot runs to: straight out to the edge of the area that lies farthest from
+    /// the hunter's start, <see cref="EscapeInset"/> inside it. A flight away from the hunter, across
+    /// the ground, leaves time to follow a wounded animal; the nearest edge was often seconds away.
+    /// </summary>
+    public static Vector2 EscapeEdge(Vector2 spot, Vector2 start, Vector2 min, Vector2 max)
     {
-        float west = spot.X - min.X, east = max.X - spot.X, south = spot.Y - min.Y, north = max.Y - spot.Y;
-        float nearest = MathF.Min(MathF.Min(west, east), MathF.Min(south, north));
-        if (nearest == west)
-            return new Vector2(min.X + EscapeInset, spot.Y);
-        if (nearest == east)
-            return new Vector2(max.X - EscapeInset, spot.Y);
-        if (nearest == south)
-            return new Vector2(spot.X, min.Y + EscapeInset);
-        return new Vector2(spot.X, max.Y - EscapeInset);
+        Span<Vector2> edges =
+        [
+            new(min.X + EscapeInset, spot.Y),
+            new(max.X - EscapeInset, spot.Y),
+            new(spot.X, min.Y + EscapeInset),
+            new(spot.X, max.Y - EscapeInset),
+        ];
+        Vector2 best = edges[0];
+        foreach (Vector2 edge in edges)
+        {
+            if (Vector2.DistanceSquared(edge, start) > Vector2.DistanceSquared(best, start))
+                best = edge;
+        }
+        return best;
     }
 
     private static void AddCreature(Scene scene, SceneObject levelObject, ContentKit kit, CreatureModel model, string name, Vector2 spot,
-        RandomSource random, Func<Func<Vector2>, float, Vector2> pick, Vector2 min, Vector2 max)
+        Vector2 start, RandomSource random, Func<Func<Vector2>, float, Vector2> pick, Vector2 min, Vector2 max)
     {
         CreatureKind kind = model.Species;
         SceneObject creature = scene.Copy(model.Template, LevelTerrain.Ground(spot), Rotations.FromEuler(0, random.Range(0f, 360f), 0), levelObject.Transform);
@@ -242,7 +251,7 @@ public static class LevelCreatures
         }
         ai.Waypoints = chain.Transform;
         SceneObject escape = scene.CreateObject(name + "Escape", levelObject);
-        escape.Transform.Position = LevelTerrain.Ground(NearestEdge(spot, min, max));
+        escape.Transform.Position = LevelTerrain.Ground(EscapeEdge(spot, start, min, max));
         ai.EscapePoint = escape.Transform;
 
         creature.AddComponent<RadarBlip>().Kind = RadarBlipKind.Creature;

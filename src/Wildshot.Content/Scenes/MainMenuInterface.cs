@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildshot.Game;
 using Wildshot.Runtime;
+using static Wildshot.Content.UiNodes;
 
 namespace Wildshot.Content;
 
@@ -20,7 +21,6 @@ public static class MainMenuInterface
     private static readonly Color QuietButton = new(0.32f, 0.4f, 0.3f);
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
     private static readonly Color Pale = new(0.85f, 0.88f, 0.8f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene, ContentKit kit, MainMenuController menu, SceneObject[] showcaseGuns)
     {
@@ -97,7 +97,7 @@ public static class MainMenuInterface
 
     private static void BuildSettings(Scene scene, SceneObject canvas, MainMenuController menu)
     {
-        SceneObject panel = Panel(scene, canvas, "SettingsPanel", "SETTINGS", new Vector2(560, 380), out SceneObject card);
+        SceneObject panel = Panel(scene, canvas, "SettingsPanel", "SETTINGS", SettingsScreen.CardSize, out SceneObject card);
         menu.SoundToggle = ToggleWith(scene, card, "SoundToggle", "Sound", new Vector2(0, -30));
         menu.SoundToggle.ValueChanged += _ => menu.SoundToggleChanged();
         menu.MusicToggle = ToggleWith(scene, card, "MusicToggle", "Music", new Vector2(0, 50));
@@ -106,6 +106,8 @@ public static class MainMenuInterface
             () => menu.ButtonAction("back"), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
         ButtonShortcut.Bind(back, "Submit");
+        // The volumes, view, look, keys and window, under the Sound and Music switches.
+        SettingsScreen.Build(scene, card, [menu.SoundToggle.Object, menu.MusicToggle.Object], back.GetComponent<Button>()!);
         menu.SettingsPanel = panel;
     }
 
@@ -391,6 +393,7 @@ public static class MainMenuInterface
         switcher.Pages = pageObjects;
         selection.Levels = buttons;
         selection.LevelLocks = locks;
+        LevelStarsRig.Build(scene, kit, buttons);
 
         SceneObject left = ButtonWith(scene, panel, "LevelsLeftButton", "<", new Vector2(0, 0.5f), new Vector2(70, 110), new Vector2(20, -10),
             selection.Left, QuietButton, 48);
@@ -496,34 +499,5 @@ public static class MainMenuInterface
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return icon;
-    }
-
-    private static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
-    {
-        SceneObject box = Node(scene, name, parent, anchor: anchor, size: size, offset: offset);
-        box.AddComponent<Image>().Color = colour;
-        return box;
-    }
-
-    private static SceneObject Node(Scene scene, string name, SceneObject parent, bool stretch = false, Vector2? anchor = null,
-        Vector2? size = null, Vector2? offset = null)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        if (stretch)
-            rect.Stretch();
-        else
-            rect.Place(anchor ?? Centre, size ?? new Vector2(100, 40), offset ?? Vector2.Zero);
-        return node;
-    }
-
-    private static Label Text(SceneObject node, string content, float size, Color colour, bool bold = false)
-    {
-        var label = node.AddComponent<Label>();
-        label.Content = content;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Bold = bold;
-        return label;
     }
 }

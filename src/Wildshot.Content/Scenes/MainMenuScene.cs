@@ -134,6 +134,7 @@ public static class MainMenuScene
         var music = controllerObject.AddComponent<AudioSource>();
         music.Clip = kit.Music["MenuMusic"].Clip;
         music.Loop = true;
+        music.Group = AudioGroup.Music;
         music.Volume = 0.6f;
         controllerObject.AddComponent<AudioSource>();
         var menu = controllerObject.AddComponent<MainMenuController>();

@@ -11,6 +11,9 @@ namespace Wildshot.Content;
 /// </summary>
 public static class PlayerHud
 {
+    /// <summary>The group of on-foot controls and the crosshair, shown only while the player is in play.</summary>
+    public const string OnFootGroupName = "OnFootControls";
+
     private static readonly Color PadColour = new(1, 1, 1, 0.035f);
     private static readonly Color StickColour = new(1, 1, 1, 0.8f);
     private static readonly Color KnobColour = new(1, 1, 1, 0.9f);
@@ -23,12 +26,20 @@ public static class PlayerHud
         var controls = controlsObject.AddComponent<InputControls>();
         controlsObject.AddComponent<CursorCapture>();
 
+        // The on-foot controls and the crosshair in one group that hides while the player drives.
+        SceneObject onFoot = Node(scene, OnFootGroupName, canvas, stretch: true);
+        var shown = controlsObject.AddComponent<ShownWithPlayer>();
+        shown.Player = player.Player;
+        shown.Group = onFoot;
+        if (canvas.Transform.Find(WeaponRig.CrosshairName) is { } crosshair)
+            crosshair.SetParent(onFoot.Transform, keepWorldPose: false);
+
         // The look pad first, so every button lies above it.
-        SceneObject pad = Node(scene, "LookPad", canvas, new Vector2(1, 0.5f), new Vector2(600, 500), new Vector2(0, 10));
+        SceneObject pad = Node(scene, "LookPad", onFoot, new Vector2(1, 0.5f), new Vector2(600, 500), new Vector2(0, 10));
         pad.AddComponent<Image>().Color = PadColour;
         VirtualAxisInput.ConfigureLookPad(pad.AddComponent<VirtualAxisInput>());
 
-        SceneObject stick = Node(scene, "MoveStick", canvas, new Vector2(0, 1), new Vector2(190, 190), new Vector2(40, -40));
+        SceneObject stick = Node(scene, "MoveStick", onFoot, new Vector2(0, 1), new Vector2(190, 190), new Vector2(40, -40));
         var stickImage = stick.AddComponent<Image>();
         stickImage.Sprite = kit.Sprites.GetValueOrDefault("JoystickBase");
         stickImage.Color = StickColour;
@@ -40,18 +51,20 @@ public static class PlayerHud
         var joystick = stick.AddComponent<VirtualAxisInput>();
         joystick.Knob = knob.GetComponent<RectTransform>();
 
-        SceneObject shoot = Button(scene, canvas, kit, "ShootButton", "SHOOT", "Fire", 124, new Vector2(-48, -100), ShootColour);
+        SceneObject shoot = Button(scene, onFoot, kit, "ShootButton", "SHOOT", "Fire", 124, new Vector2(-48, -100), ShootColour);
         Hold(shoot, controls.ShootTrigger, "Fire1");
-        SceneObject aim = Button(scene, canvas, kit, "AimButton", "AIM", "Aim", 92, new Vector2(-204, -150), Color.White);
+        SceneObject aim = Button(scene, onFoot, kit, "AimButton", "AIM", "Aim", 92, new Vector2(-204, -150), Color.White);
         aim.GetComponent<Button>()!.Clicked += controls.AimTrigger;
         ButtonShortcut.Bind(aim, "Aim");
-        SceneObject reload = Button(scene, canvas, kit, "ReloadButton", "RELOAD", "Reload", 76, new Vector2(-60, -262), Color.White);
+        SceneObject reload = Button(scene, onFoot, kit, "ReloadButton", "RELOAD", "Reload", 76, new Vector2(-60, -262), Color.White);
         Hold(reload, controls.ReloadTrigger, "Reload");
-        SceneObject change = Button(scene, canvas, kit, "ChangeButton", "CHANGE", "SwitchWeapon", 76, new Vector2(-172, -286), Color.White);
+        SceneObject change = Button(scene, onFoot, kit, "ChangeButton", "CHANGE", "SwitchWeapon", 76, new Vector2(-172, -286), Color.White);
         Hold(change, controls.ChangeTrigger, "Change");
-        SceneObject crouch = Button(scene, canvas, kit, "CrouchButton", "CROUCH", "Crouch", 76, new Vector2(-304, -262), Color.White);
+        SceneObject crouch = Button(scene, onFoot, kit, "CrouchButton", "CROUCH", "Crouch", 76, new Vector2(-304, -262), Color.White);
         crouch.GetComponent<Button>()!.Clicked += player.Controller.CrouchCheck;
         ButtonShortcut.Bind(crouch, "Crouch");
+        // With a mouse at hand the on-screen controls are not drawn (the player's setting); their keys still work.
+        controlsObject.AddComponent<TouchControlsVisibility>().Controls = [pad, stick, shoot, aim, reload, change, crouch];
 
         SceneObject pain = Node(scene, "PainFlash", canvas, stretch: true);
         var painImage = pain.AddComponent<Image>();

@@ -13,9 +13,8 @@ namespace Wildshot.Content;
 /// </summary>
 public sealed class PlayerRig
 {
-    /// <summary>Field of view of the main camera and of the weapon camera.</summary>
+    /// <summary>Field of view of the main camera; the weapon camera starts at the guns' own normal view.</summary>
     public const float ViewFieldOfView = 60f;
-    public const float WeaponFieldOfView = 50f;
 
     /// <summary>Mover radius: narrow enough for a watchtower's ladder gap.</summary>
     public const float MoverRadius = 0.35f;
@@ -68,7 +67,7 @@ public sealed class PlayerRig
         weaponCamera.Clear = CameraClear.DepthOnly;
         weaponCamera.CullingMask = 1 << Layers.Weapon;
         weaponCamera.Depth = 1;
-        weaponCamera.FieldOfView = WeaponFieldOfView;
+        weaponCamera.FieldOfView = GunRigs.WeaponViewFieldOfView;
         weaponCamera.NearClip = 0.02f;
         weaponCamera.FarClip = 20f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Wildshot.Game;
 using Wildshot.Runtime;
 
 namespace Wildshot.Desktop.Input;
@@ -32,7 +33,7 @@ internal sealed class DesktopInput : IInputSource
 
     private bool Captured => _input.CursorMode == CursorMode.Captured;
 
-    private bool LookAllowed => Captured && _time.TimeScale > 0;
+    private bool LookAllowed => Captured && (_time.TimeScale > 0 || _input.LookWhilePaused);
 
     public void Poll(InputFrame frame)
     {
@@ -48,10 +49,15 @@ internal sealed class DesktopInput : IInputSource
         bool captured = Captured;
         if (captured)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
-                frame.Hold(KeyMap.Fire1);
-            if (Raylib.IsMouseButtonDown(MouseButton.Right))
-                frame.Hold(KeyMap.Aim);
+            foreach (MouseBinding b in KeyMap.MouseBindings)
+            {
+                if (!Raylib.IsMouseButtonDown(b.Button))
+                    continue;
+                if (b.IsAxis)
+                    frame.AddAxis(b.Name, b.AxisValue);
+                else
+                    frame.Hold(b.Name);
+            }
         }
         else
         {
@@ -68,7 +74,30 @@ internal sealed class DesktopInput : IInputSource
             frame.AddAxis(KeyMap.MouseX, LookValue(delta.X * MouseSensitivity));
             frame.AddAxis(KeyMap.MouseY, LookValue(-delta.Y * MouseSensitivity));
         }
-        PollGamepad(frame);
+        frame.PressedKey = PressedKeyName();
+        if (GamepadEnabled)
+            PollGamepad(frame);
+    }
+
+    /// <summary>Whether the first gamepad drives the game (the player's setting).</summary>
+    public bool GamepadEnabled { get; set; } = true;
+
+    /// <summary>The first key or mouse button pressed this frame that can be bound, by its stored name.</summary>
+    private static string? PressedKeyName()
+    {
+        string? found = null;
+        // Drain the whole queue so no press is left over for a later frame.
+        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            found ??= KeyMap.NameOf(key);
+        if (found is not null)
+            return found;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            return KeyNames.MouseLeft;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+            return KeyNames.MouseRight;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle))
+            return KeyNames.MouseMiddle;
+        return null;
     }
 
     private void PollGamepad(InputFrame frame)

@@ -3,12 +3,13 @@ using Raylib_cs;
 namespace Wildshot.Desktop.Rendering;
 
 /// <summary>
-/// The user interface's TrueType font (DejaVu Sans from the system's fonts), rasterised on demand at
-/// each pixel size drawn. Without the font file it falls back to raylib's built-in font with one log line.
+/// The user interface's TrueType font, rasterised on demand at each pixel size drawn: Inter from the
+/// font package beside the program, else DejaVu Sans from the system's fonts, else raylib's built-in
+/// bitmap font (each fallback with one log line).
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private static readonly string[] FontFolders =
+    public static readonly string[] SystemFontFolders =
     {
         "/usr/share/fonts/truetype/dejavu",
         "/usr/share/fonts/TTF",
@@ -21,37 +22,79 @@ internal sealed class FontCache : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
-    private readonly string? _regular;
-    private readonly string? _bold;
+    private readonly FontFiles _files;
 
     public FontCache(Wildshot.Runtime.Log log)
     {
-        _regular = Find("DejaVuSans.ttf");
-        _bold = Find("DejaVuSans-Bold.ttf") ?? _regular;
-        if (_regular is null)
-            log.Warning("font", "DejaVuSans.ttf was not found (install fonts-dejavu-core); text uses the built-in bitmap font.");
+        _files = Locate(AppContext.BaseDirectory, SystemFontFolders, out string? problem);
+        if (problem is not null)
+            log.Warning("font", problem);
+        else
+            log.Info("font", $"Text is drawn in {_files.Name}.");
     }
 
-    public bool HasTrueType => _regular is not null;
+    /// <summary>The regular and bold font files as bytes, and where they came from.</summary>
+    public sealed record FontFiles(string Name, byte[]? Regular, byte[]? Bold);
+
+    public bool HasTrueType => _files.Regular is not null;
+
+    /// <summary>
+    /// The font package in the program's folder first, then the system's DejaVu Sans in these folders.
+    /// <paramref name="problem"/> names each step that failed when the package's font is not used.
+    /// </summary>
+    public static FontFiles Locate(string programFolder, IEnumerable<string> systemFolders, out string? problem)
+    {
+        problem = null;
+        string packageProblem;
+        if (PackagedFonts.FindPackage(programFolder) is { } package)
+        {
+            Dictionary<string, byte[]> files = PackagedFonts.Read(package, out string? readProblem);
+            if (files.TryGetValue(PackagedFonts.RegularFont, out byte[]? regular))
+                return new FontFiles("Inter", regular, files.GetValueOrDefault(PackagedFonts.BoldFont) ?? regular);
+            packageProblem = $"{PackagedFonts.PackageFile} could not be read ({readProblem ?? "no regular font in it"})";
+        }
+        else
+            packageProblem = $"{PackagedFonts.PackageFile} is missing beside the program";
+
+        string[] folders = systemFolders.ToArray();
+        if (Find(folders, "DejaVuSans.ttf") is { } systemRegular)
+        {
+            problem = $"{packageProblem}; text uses the system's DejaVu Sans.";
+            byte[] regular = File.ReadAllBytes(systemRegular);
+            byte[] bold = Find(folders, "DejaVuSans-Bold.ttf") is { } systemBold ? File.ReadAllBytes(systemBold) : regular;
+            return new FontFiles("DejaVu Sans", regular, bold);
+        }
+        problem = $"{packageProblem} and DejaVuSans.ttf was not found among the system's fonts; text uses the built-in bitmap font.";
+        return new FontFiles("the built-in bitmap font", null, null);
+    }
 
     public Font Get(bool bold, float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 160);
         if (_fonts.TryGetValue((bold, size), out Font font))
             return font;
-        string? path = bold ? _bold : _regular;
-        font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (path is not null && !Raylib.IsFontValid(font))
+        byte[]? data = bold ? _files.Bold : _files.Regular;
+        if (data is null)
             font = Raylib.GetFontDefault();
-        else if (path is not null)
+        else
+        {
+            // Inter's tall glyphs (the bar, brackets) reach past the nominal size, which raylib reports
+            // once per size as a warning although they are drawn whole.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            font = Raylib.LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (data is not null && !Raylib.IsFontValid(font))
+            font = Raylib.GetFontDefault();
+        else if (data is not null)
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[(bold, size)] = font;
         return font;
     }
 
-    private static string? Find(string file)
+    private static string? Find(string[] folders, string file)
     {
-        foreach (string folder in FontFolders)
+        foreach (string folder in folders)
         {
             string path = Path.Combine(folder, file);
             if (File.Exists(path))

@@ -153,12 +153,23 @@ internal sealed class ResourceCache : IDisposable
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
+        bool extra = source.ExtraColors?.Length == vertices;
+        if (extra)
+            mesh.AllocTangents();
         mesh.AllocIndices();
         source.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
         CopyOrFill(source.Normals, mesh.NormalsAs<Vector3>(), Vector3.UnitY);
         CopyOrFill(source.Uvs, mesh.TexCoordsAs<Vector2>(), Vector2.Zero);
         Span<Wildshot.Runtime.Color32> colors = mesh.ColorsAs<Wildshot.Runtime.Color32>();
         CopyOrFill(source.Colors, colors, Wildshot.Runtime.Color32.White);
+        if (extra)
+        {
+            // The extra bytes travel in the tangent stream, as 0..1 like the colours.
+            Span<Vector4> tangents = mesh.TangentsAs<Vector4>();
+            Wildshot.Runtime.Color32[] more = source.ExtraColors!;
+            for (int i = 0; i < vertices; i++)
+                tangents[i] = new Vector4(more[i].R, more[i].G, more[i].B, more[i].A) / 255f;
+        }
         Span<ushort> indices = mesh.IndicesAs<ushort>();
         int[] sourceIndices = source.Indices;
         for (int i = 0; i < indices.Length; i++)

@@ -52,6 +52,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
     private readonly List<TransparentDraw> _transparent = new();
+    private readonly Vector4[] _pointPositions = new Vector4[PointLights.MaxPerFrame];
+    private readonly Vector4[] _pointColors = new Vector4[PointLights.MaxPerFrame];
     private readonly Vector4[] _layerTiling = new Vector4[TerrainRenderer.MaxLayers];
     private readonly Vector4[] _layerTint = new Vector4[TerrainRenderer.MaxLayers];
     private long _frame;
@@ -294,7 +296,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        SetSceneUniforms(settings, position);
+        SetSceneUniforms(settings, position, frame.Frustum);
         DrawOpaque(frame);
         if (Draws(RenderPass.Ground))
             DrawTerrains(frame);
@@ -310,7 +312,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Back to the whole window at its size now: the library's own framebuffer size is the one the
+        // window opened with and is not updated when the window is resized or goes fullscreen.
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     // The frame's open rectangle while its cameras draw, and the frame's size (the GL counts rows from the bottom).
@@ -446,7 +450,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Stats.Triangles += 4;
     }
 
-    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition)
+    private void SetSceneUniforms(RenderSettings settings, Vector3 cameraPosition, Frustum frustum)
     {
         Vector3 sunDirection = new(0, -1, 0);
         Vector3 sunColor = Vector3.Zero;
@@ -462,6 +466,15 @@ internal sealed partial class SceneRenderer : IDisposable
             !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        int points = PointLights.Nearest(_lights, cameraPosition, frustum, _pointPositions, _pointColors);
+        foreach (ShaderProgram p in _programs)
+        {
+            if (p == _terrain)
+                continue;
+            p.Set("pointLightPositions", _pointPositions);
+            p.Set("pointLightColors", _pointColors);
+            p.Set("pointLightCount", (float)points);
+        }
         foreach (ShaderProgram p in _programs)
         {
             p.Set("sunDirection", sunDirection);
@@ -605,8 +618,10 @@ internal sealed partial class SceneRenderer : IDisposable
             float repeat = layer is null ? 1 : 1f / MathF.Max(layer.TileSize, 0.01f);
             Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
             _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
-            _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
-            _terrain.SetMap(i, _cache.Get(layer?.Texture), Color.White);
+            // Alpha 0 marks a layer without a texture: its tint is its colour and nothing is sampled.
+            Color tint = layer?.Tint ?? Color.White;
+            _layerTint[i] = new Vector4(tint.R, tint.G, tint.B, layer?.Texture is null ? 0 : 1);
+            _terrain.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
         }
         _terrain.Set("layerTiling", _layerTiling);
         _terrain.Set("layerTint", _layerTint);

@@ -34,10 +34,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         for (int i = 0; i < textureSlots; i++)
-            Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = Raylib.GetShaderLocation(Shader, "texture" + i);
+            Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapSlot(i)] = Raylib.GetShaderLocation(Shader, "texture" + i);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
+
+    /// <summary>Texture maps a shader can sample: raylib binds material maps 7 to 9 as cube maps, so the eighth goes to map 10.</summary>
+    public const int MaxTextureSlots = 8;
+
+    /// <summary>The material map that carries sampler "texture" + index.</summary>
+    public static int MapSlot(int index) => index < 7 ? index : index + 3;
 
     public string Name { get; }
 

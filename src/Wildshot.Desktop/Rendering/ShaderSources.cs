@@ -95,14 +95,38 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float litAmount;
         uniform float fogAmount;
+        uniform vec4 pointLightPositions[4];
+        uniform vec4 pointLightColors[4];
+        uniform float pointLightCount;
         out vec4 finalColor;
         """ + FogFunction + """
+
+        // Fires, lanterns and lava glow: xyz and range in the positions, colour times intensity in the colours.
+        vec3 pointLight(vec3 normal)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (float(i) >= pointLightCount)
+                    break;
+                vec3 toLight = pointLightPositions[i].xyz - fragPosition;
+                float distance = length(toLight);
+                float fall = clamp(1.0 - distance / pointLightPositions[i].w, 0.0, 1.0);
+                float facing = 0.35 + 0.65 * max(dot(normal, toLight / max(distance, 0.001)), 0.0);
+                sum += pointLightColors[i].rgb * (fall * fall * facing);
+            }
+            return sum;
+        }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, litAmount);
+            vec3 normal = normalize(fragNormal);
+            float diffuse = max(dot(normal, -sunDirection), 0.0);
+            vec3 lit = ambientColor + sunColor * diffuse;
+            if (pointLightCount > 0.5 && litAmount > 0.0)
+                lit += pointLight(normal);
+            vec3 light = mix(vec3(1.0), lit, litAmount);
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(applyFog(color, fragPosition, fogAmount), base.a);
         }
@@ -115,6 +139,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -123,6 +148,7 @@ internal static class ShaderSources
         uniform vec3 ambientColor;
         out vec2 fragGround;
         out vec4 fragWeights;
+        out vec4 fragWeights2;
         out vec3 fragLight;
         out float fragFog;
         """ + FogAmountFunction + """
@@ -133,34 +159,56 @@ internal static class ShaderSources
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragGround = vertexPosition.xz;
             fragWeights = vertexColor;
+            // The weights of layers 4..7 ride in the tangent stream.
+            fragWeights2 = vertexTangent;
             fragLight = ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0);
             fragFog = fogAmount(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Layer i: uv = ground position * layerTiling[i].xy + layerTiling[i].zw, blended by the sample weights.
+    // Layer i: uv = ground position * layerTiling[i].xy + layerTiling[i].zw, blended by the sample weights
+    // of all eight layers; a layer whose weight here is next to nothing is not sampled.
     public const string TerrainFragment = """
         #version 330
         in vec2 fragGround;
         in vec4 fragWeights;
+        in vec4 fragWeights2;
         in vec3 fragLight;
         in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform sampler2D texture3;
-        uniform vec4 layerTiling[4];
-        uniform vec4 layerTint[4];
+        uniform sampler2D texture4;
+        uniform sampler2D texture5;
+        uniform sampler2D texture6;
+        uniform sampler2D texture7;
+        uniform vec4 layerTiling[8];
+        uniform vec4 layerTint[8];
         uniform vec3 fogColor;
         out vec4 finalColor;
+        vec3 layer(sampler2D map, int i, float weight)
+        {
+            // A layer without a texture (tint alpha 0) is its tint, with no texture read.
+            if (layerTint[i].a < 0.5)
+                return layerTint[i].rgb * weight;
+            return texture(map, fragGround * layerTiling[i].xy + layerTiling[i].zw).rgb * layerTint[i].rgb * weight;
+        }
         void main()
         {
-            vec4 w = fragWeights / max(dot(fragWeights, vec4(1.0)), 0.0001);
-            vec3 base = texture(texture0, fragGround * layerTiling[0].xy + layerTiling[0].zw).rgb * layerTint[0].rgb * w.x;
-            if (w.y > 0.004) base += texture(texture1, fragGround * layerTiling[1].xy + layerTiling[1].zw).rgb * layerTint[1].rgb * w.y;
-            if (w.z > 0.004) base += texture(texture2, fragGround * layerTiling[2].xy + layerTiling[2].zw).rgb * layerTint[2].rgb * w.z;
-            if (w.w > 0.004) base += texture(texture3, fragGround * layerTiling[3].xy + layerTiling[3].zw).rgb * layerTint[3].rgb * w.w;
+            float total = max(dot(fragWeights, vec4(1.0)) + dot(fragWeights2, vec4(1.0)), 0.0001);
+            vec4 w = fragWeights / total;
+            vec4 v = fragWeights2 / total;
+            vec3 base = vec3(0.0);
+            if (w.x > 0.004) base += layer(texture0, 0, w.x);
+            if (w.y > 0.004) base += layer(texture1, 1, w.y);
+            if (w.z > 0.004) base += layer(texture2, 2, w.z);
+            if (w.w > 0.004) base += layer(texture3, 3, w.w);
+            if (v.x > 0.004) base += layer(texture4, 4, v.x);
+            if (v.y > 0.004) base += layer(texture5, 5, v.y);
+            if (v.z > 0.004) base += layer(texture6, 6, v.z);
+            if (v.w > 0.004) base += layer(texture7, 7, v.w);
             finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
         }
         """;

@@ -84,6 +84,7 @@ internal sealed class TerrainMeshes
         var positions = new List<Vector3>(columns * rows + 4 * (columns + rows));
         var normals = new List<Vector3>(positions.Capacity);
         var colors = new List<Color32>(positions.Capacity);
+        var extraColors = new List<Color32>(positions.Capacity);
         float[]? weights = t.LayerWeights;
         float cell = t.CellSize;
 
@@ -93,7 +94,17 @@ internal sealed class TerrainMeshes
             float dx = t.HeightAt(sx + 1, sz) - t.HeightAt(sx - 1, sz);
             float dz = t.HeightAt(sx, sz + 1) - t.HeightAt(sx, sz - 1);
             normals.Add(Vector3.Normalize(new Vector3(-dx, 2 * cell, -dz)));
-            colors.Add(weights is null ? new Color32(255, 0, 0, 0) : PackWeights(weights, (sz * t.SamplesX + sx) * TerrainRenderer.MaxLayers));
+            if (weights is null)
+            {
+                colors.Add(new Color32(255, 0, 0, 0));
+                extraColors.Add(new Color32(0, 0, 0, 0));
+            }
+            else
+            {
+                (Color32 first, Color32 second) = PackWeights(weights, (sz * t.SamplesX + sx) * TerrainRenderer.MaxLayers);
+                colors.Add(first);
+                extraColors.Add(second);
+            }
         }
 
         foreach (int sz in zs)
@@ -138,8 +149,10 @@ internal sealed class TerrainMeshes
         Skirt(zs.Select(z => (xs[^1], z)).ToList());
 
         int count = positions.Count;
-        return new Wildshot.Runtime.Mesh($"terrain chunk {x0},{z0} step {step}", positions.ToArray(), indices.ToArray(),
+        var mesh = new Wildshot.Runtime.Mesh($"terrain chunk {x0},{z0} step {step}", positions.ToArray(), indices.ToArray(),
             normals.ToArray(), colors.ToArray(), new Vector2[count]);
+        mesh.ExtraColors = extraColors.ToArray();
+        return mesh;
     }
 
     private static List<int> Stops(int start, int cells, int step)
@@ -151,12 +164,16 @@ internal sealed class TerrainMeshes
         return stops;
     }
 
-    private static Color32 PackWeights(float[] w, int i)
+    /// <summary>The eight weights of a sample, normalised together: layers 0..3 in the first colour, 4..7 in the second.</summary>
+    private static (Color32 First, Color32 Second) PackWeights(float[] w, int i)
     {
-        float sum = w[i] + w[i + 1] + w[i + 2] + w[i + 3];
+        float sum = 0;
+        for (int k = 0; k < TerrainRenderer.MaxLayers; k++)
+            sum += w[i + k];
         if (sum <= 0)
-            return new Color32(255, 0, 0, 0);
-        float k = 255f / sum;
-        return new Color32((byte)MathF.Round(w[i] * k), (byte)MathF.Round(w[i + 1] * k), (byte)MathF.Round(w[i + 2] * k), (byte)MathF.Round(w[i + 3] * k));
+            return (new Color32(255, 0, 0, 0), new Color32(0, 0, 0, 0));
+        float scale = 255f / sum;
+        byte B(int k) => (byte)MathF.Round(w[i + k] * scale);
+        return (new Color32(B(0), B(1), B(2), B(3)), new Color32(B(4), B(5), B(6), B(7)));
     }
 }

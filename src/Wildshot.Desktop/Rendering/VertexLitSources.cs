@@ -3,7 +3,8 @@ namespace Wildshot.Desktop.Rendering;
 /// <summary>
 /// Shaders for untextured opaque surfaces that light and fog each vertex instead of each pixel. The
 /// ground and the kit's models are flat-shaded (one normal per face), so the sun's light is the same
-/// either way; the fog, linear across a face, differs by a shade at most. Pixels then cost one multiply.
+/// either way. The fog stays per pixel, from the interpolated world position: a large face (the menu's
+/// ground is one) would otherwise wash out towards the fog colour of its far corners.
 /// </summary>
 internal static class VertexLitSources
 {
@@ -14,26 +15,16 @@ internal static class VertexLitSources
         uniform vec3 ambientColor;
         uniform vec3 emission;
         uniform float litAmount;
-        uniform float fogAmount;
-        uniform vec4 fogParams;
-        uniform vec3 cameraPosition;
         out vec4 fragColor;
-        out float fragFog;
+        out vec3 fragWorld;
         void shade(vec3 world, vec3 normal, vec4 color)
         {
             float diffuse = max(dot(normalize(normal), -sunDirection), 0.0);
             vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, litAmount);
             vec4 base = colDiffuse * color;
-            float d = distance(world, cameraPosition);
-            float fog = 0.0;
-            if (fogParams.w > 1.5)
-                fog = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-            else if (fogParams.w > 0.5)
-                fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            fog *= fogAmount;
-            // Colour and fog amount kept apart: the fog colour is mixed in per pixel.
+            // Colour lit here; the fog is mixed in per pixel.
             fragColor = vec4(base.rgb * light + emission, base.a);
-            fragFog = fog;
+            fragWorld = world;
         }
         """;
 
@@ -75,12 +66,21 @@ internal static class VertexLitSources
     public const string Fragment = """
         #version 330
         in vec4 fragColor;
-        in float fragFog;
+        in vec3 fragWorld;
         uniform vec3 fogColor;
+        uniform float fogAmount;
+        uniform vec4 fogParams;
+        uniform vec3 cameraPosition;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a);
+            float d = distance(fragWorld, cameraPosition);
+            float fog = 0.0;
+            if (fogParams.w > 1.5)
+                fog = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
+            else if (fogParams.w > 0.5)
+                fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fogAmount), fragColor.a);
         }
         """;
 }

@@ -28,6 +28,12 @@ public enum ScriptStepKind
     /// <summary>Nudge the look axes by X (MouseX) and Y (MouseY) for one frame.</summary>
     Look,
 
+    /// <summary>Turn the mouse wheel by X notches for one frame (the "Zoom" axis; up is positive).</summary>
+    Wheel,
+
+    /// <summary>Turn the view through the look axes until the aim check rests on the named target (optionally on zone <see cref="ScriptStep.Zone"/>).</summary>
+    Aim,
+
     Screenshot,
 
     /// <summary>Switch to the named scene after this frame.</summary>
@@ -37,10 +43,19 @@ public enum ScriptStepKind
 
     /// <summary>Under --bench, measure the view as it stands under the given name; otherwise nothing.</summary>
     Measure,
+
+    /// <summary>Resize the window to X by Y pixels, as dragging its corner would.</summary>
+    Resize,
+
+    /// <summary>Switch between the window and fullscreen, as F11 does.</summary>
+    Fullscreen,
+
+    /// <summary>Throw an error on the main thread, to see what a crash leaves behind.</summary>
+    Crash,
 }
 
 /// <summary>One step of an input script, with the line it came from.</summary>
-public sealed record ScriptStep(int Line, ScriptStepKind Kind, string? Name = null, float X = 0, float Y = 0);
+public sealed record ScriptStep(int Line, ScriptStepKind Kind, string? Name = null, float X = 0, float Y = 0, string? Zone = null);
 
 /// <summary>A script's line that could not be read.</summary>
 public sealed class ScriptFormatException : FormatException
@@ -115,9 +130,28 @@ public static class ScriptParser
             case "look":
                 Expect(line, w, 3, "look DX DY");
                 return new ScriptStep(line, ScriptStepKind.Look, null, Number(line, w[1]), Number(line, w[2]));
+            case "wheel":
+                Expect(line, w, 2, "wheel NOTCHES");
+                return new ScriptStep(line, ScriptStepKind.Wheel, X: Number(line, w[1]));
+            case "aim":
+                if (w.Length is not (2 or 3))
+                    throw new ScriptFormatException(line, "expected 'aim TARGET' or 'aim TARGET ZONE'.");
+                return new ScriptStep(line, ScriptStepKind.Aim, w[1], Zone: w.Length == 3 ? w[2] : null);
             case "screenshot":
                 Expect(line, w, 2, "screenshot FILE");
                 return new ScriptStep(line, ScriptStepKind.Screenshot, w[1]);
+            case "resize":
+                Expect(line, w, 3, "resize WIDTH HEIGHT");
+                if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || width < 64 ||
+                    !int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64)
+                    throw new ScriptFormatException(line, $"'{w[1]} {w[2]}' is not a window size of at least 64x64 pixels.");
+                return new ScriptStep(line, ScriptStepKind.Resize, null, width, height);
+            case "crash":
+                Expect(line, w, 1, "crash");
+                return new ScriptStep(line, ScriptStepKind.Crash);
+            case "fullscreen":
+                Expect(line, w, 1, "fullscreen");
+                return new ScriptStep(line, ScriptStepKind.Fullscreen);
             case "load":
                 Expect(line, w, 2, "load SCENE");
                 return new ScriptStep(line, ScriptStepKind.Load, w[1]);
@@ -128,7 +162,7 @@ public static class ScriptParser
                 Expect(line, w, 2, "measure NAME");
                 return new ScriptStep(line, ScriptStepKind.Measure, w[1]);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, screenshot, load, quit, measure).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, wheel, aim, screenshot, load, resize, fullscreen, crash, quit, measure).");
         }
     }
 

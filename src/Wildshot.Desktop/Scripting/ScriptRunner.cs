@@ -24,6 +24,16 @@ public interface IScriptHost
     void Measure(string name)
     {
     }
+
+    /// <summary>Resizes the window (the new size reaches the game with the next frame's events).</summary>
+    void Resize(int width, int height)
+    {
+    }
+
+    /// <summary>Switches between the window and fullscreen.</summary>
+    void ToggleFullscreen()
+    {
+    }
 }
 
 /// <summary>
@@ -37,6 +47,7 @@ public sealed class ScriptRunner
     private readonly InputState _input;
     private readonly IScriptHost _host;
     private readonly Log _log;
+    private readonly IScriptAim? _aim;
     private readonly HashSet<string> _heldButtons = new(StringComparer.Ordinal);
     private readonly HashSet<Raylib_cs.KeyboardKey> _heldKeys = new();
     private readonly HashSet<string> _axesSet = new(StringComparer.Ordinal);
@@ -46,16 +57,22 @@ public sealed class ScriptRunner
     private int _next;
     private int _framesLeft;
     private float _secondsLeft;
+    private ScriptStep? _aiming;
+    private float _aimSecondsLeft;
 
-    public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log)
+    /// <summary>Real seconds an <c>aim</c> step may take before it is logged as failed.</summary>
+    public const float AimTimeLimit = 12f;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log, IScriptAim? aim = null)
     {
         _steps = steps.ToList();
         _input = input;
         _host = host;
         _log = log;
+        _aim = aim;
     }
 
-    public bool IsFinished => _next >= _steps.Count && _expanded.Count == 0 && _framesLeft == 0 && _secondsLeft <= 0;
+    public bool IsFinished => _next >= _steps.Count && _expanded.Count == 0 && _framesLeft == 0 && _secondsLeft <= 0 && _aiming is null;
 
     /// <summary>Steps that could not be carried out (an unknown UI object...), each logged.</summary>
     public int ErrorCount { get; private set; }
@@ -63,7 +80,12 @@ public sealed class ScriptRunner
     /// <summary>Advances the script by one frame lasting this many real seconds.</summary>
     public void Update(float realDeltaSeconds)
     {
-        if (_framesLeft > 0)
+        if (_aiming is not null)
+        {
+            if (!ContinueAim(realDeltaSeconds))
+                return;
+        }
+        else if (_framesLeft > 0)
         {
             _framesLeft--;
             if (_framesLeft > 0)
@@ -140,6 +162,18 @@ public sealed class ScriptRunner
                 _input.NudgeAxis(KeyMap.MouseX, step.X);
                 _input.NudgeAxis(KeyMap.MouseY, step.Y);
                 return false;
+            case ScriptStepKind.Wheel:
+                _input.NudgeAxis(KeyMap.Zoom, step.X);
+                return false;
+            case ScriptStepKind.Aim:
+                if (_aim is null)
+                {
+                    Fail(step, "aiming needs a game scene with a player.");
+                    return false;
+                }
+                _aiming = step;
+                _aimSecondsLeft = AimTimeLimit;
+                return ContinueAim(0) is false;
             case ScriptStepKind.Screenshot:
                 _host.Screenshot(step.Name!);
                 return false;
@@ -155,6 +189,14 @@ public sealed class ScriptRunner
                 _host.Measure(step.Name!);
                 _framesLeft = 1;
                 return true;
+            case ScriptStepKind.Resize:
+                _host.Resize((int)step.X, (int)step.Y);
+                return false;
+            case ScriptStepKind.Fullscreen:
+                _host.ToggleFullscreen();
+                return false;
+            case ScriptStepKind.Crash:
+                throw new ScriptCrashException($"line {step.Line}: the script's crash step");
             case ScriptStepKind.Quit:
                 _host.Quit();
                 _next = _steps.Count;
@@ -163,6 +205,48 @@ public sealed class ScriptRunner
             default:
                 return false;
         }
+    }
+
+    /// <summary>One frame of an aim step; true when it is over (on target or failed) and the script goes on.</summary>
+    private bool ContinueAim(float realDeltaSeconds)
+    {
+        ScriptStep step = _aiming!;
+        AimReading reading = _aim!.Step(step.Name!, step.Zone);
+        string what = step.Zone is null ? $"'{step.Name}'" : $"the {step.Zone} of '{step.Name}'";
+        switch (reading.State)
+        {
+            case AimState.OnTarget:
+                _aiming = null;
+                _log.Info("script", $"line {step.Line}: aimed at {what}.");
+                return true;
+            case AimState.NoTarget:
+                _aiming = null;
+                Fail(step, $"cannot aim: nothing named or tagged '{step.Name}'{(step.Zone is null ? " with a scoring zone" : $" with a '{step.Zone}' zone")} is in the scene.");
+                return true;
+            case AimState.NoShot:
+                _aiming = null;
+                Fail(step, "cannot aim: the scene has no active shot to aim.");
+                return true;
+        }
+        _aimSecondsLeft -= realDeltaSeconds;
+        if (_aimSecondsLeft <= 0)
+        {
+            _aiming = null;
+            Fail(step, $"cannot aim at {what} within {AimTimeLimit:0} s (hidden behind something, or out of the view's reach).");
+            return true;
+        }
+        if (reading.Look != Vector2.Zero)
+        {
+            _input.NudgeAxis(KeyMap.MouseX, reading.Look.X);
+            _input.NudgeAxis(KeyMap.MouseY, reading.Look.Y);
+        }
+        return false;
+    }
+
+    private void Fail(ScriptStep step, string message)
+    {
+        ErrorCount++;
+        _log.Error("script", $"line {step.Line}: {message}");
     }
 
     private Vector2? FindWidget(ScriptStep step, Vector2 fraction)
@@ -179,6 +263,9 @@ public sealed class ScriptRunner
     /// <summary>A raw key bound in the key map acts through its bindings; any other name is a named button.</summary>
     private void SetHeld(string name, bool held)
     {
+        // A key going down is also reported as a raw key press, which a "press a key" rebinding listens for.
+        if (held && KeyMap.FindKey(name) is { } pressed && KeyMap.NameOf(pressed) is { } keyName)
+            _input.PressKey(keyName);
         if (KeyMap.FindKey(name) is { } key && KeyMap.BindingsOf(key).Any())
         {
             if (held)
@@ -219,5 +306,14 @@ public sealed class ScriptRunner
             if (!b.IsAxis)
                 _input.SetButton(b.Name, buttons.Contains(b.Name) || _heldButtons.Contains(b.Name));
         }
+    }
+}
+
+/// <summary>The error a script's crash step throws.</summary>
+public sealed class ScriptCrashException : Exception
+{
+    public ScriptCrashException(string message)
+        : base(message)
+    {
     }
 }

@@ -25,10 +25,22 @@ public sealed class Arrow : Component
 
     private bool _struck;
     private RigidBody? _body;
+    private Vector3 _launch;
+    private Vector3 _firedFrom;
+
+    /// <summary>Where the gun put it; like the bullet it starts its flight from here, not from where gravity pulled it before its start.</summary>
+    protected override void OnEnable() => _firedFrom = Transform.Position;
 
     protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
+        if (_body is { IsActiveAndEnabled: true, IsKinematic: false } unstarted && !_struck)
+        {
+            Transform.Position = _firedFrom;
+            unstarted.Velocity = Vector3.Zero;
+        }
+        _launch = Transform.Position;
+        ShotTally.Of(Engine).CountShot();
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
@@ -63,6 +75,7 @@ public sealed class Arrow : Component
         Transform.Position = point.Point;
 
         ProjectileImpact.Push(contact, forward, point.Point);
+        ShotTally.Of(Engine).CountProjectileHit(struck.Tag, Vector3.Distance(_launch, point.Point));
         Engine.Log.Info(LogTag, struck.Tag);
         ProjectileImpact.Strike(struck, Damage, out _);
 

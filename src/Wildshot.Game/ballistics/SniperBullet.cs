@@ -36,10 +36,25 @@ public sealed class SniperBullet : Component
 
     private bool _struck;
     private RigidBody? _body;
+    private Vector3 _launch;
+    private Vector3 _firedFrom;
+
+    /// <summary>
+    /// Where the gun put it. A bullet fired during a frame meets the next frame's physics steps before
+    /// its start, and gravity pulls it below the line of sight; it starts its flight from here instead.
+    /// </summary>
+    protected override void OnEnable() => _firedFrom = Transform.Position;
 
     protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
+        if (_body is { IsActiveAndEnabled: true, IsKinematic: false } unstarted && !_struck)
+        {
+            Transform.Position = _firedFrom;
+            unstarted.Velocity = Vector3.Zero;
+        }
+        _launch = Transform.Position;
+        ShotTally.Of(Engine).CountShot();
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)
@@ -75,6 +90,7 @@ public sealed class SniperBullet : Component
         ContactPoint point = contact.FirstPoint;
         SceneObject struck = contact.Object;
         ProjectileImpact.Push(contact, forward, point.Point);
+        ShotTally.Of(Engine).CountProjectileHit(struck.Tag, Vector3.Distance(_launch, point.Point));
 
         if (HitZoneTable.TryFind(struck.Tag, out _))
         {

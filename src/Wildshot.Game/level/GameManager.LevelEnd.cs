@@ -69,6 +69,7 @@ public sealed partial class GameManager
         SetText(HeartShotText, Number(HeartShot));
         SetText(HeadShotText, Number(HeadShot));
         SetText(BodyShotText, Number(BodyShot));
+        ShowShotResults();
         SetText(TotalHuntText, Number(Kills));
         SetText(FailureHuntText, Number(Kills));
         int reward = LevelReward();

@@ -134,6 +134,7 @@ public sealed partial class GameManager : Component
         AdService.HideBanner();
         Time.TimeScale = 1;
         IsPlayerDetected = false;
+        ShotTally.Of(Engine).Reset();
         Sources = Object.GetComponents<AudioSource>().ToArray();
         if (SavedProgress.Music == 1 && Sources.Length > 0)
             Sources[0].Play();

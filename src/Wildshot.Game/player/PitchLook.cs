@@ -21,8 +21,14 @@ public sealed partial class PitchLook : Component
     /// <summary>Easing divisor: the node covers 25 x frame time / this of the way each frame.</summary>
     public float SmoothFactor = 2f;
 
+    /// <summary>The player's choice: moving the mouse up looks down.</summary>
+    public bool InvertLook;
+
     /// <summary>Strength of the idle sway while not aiming.</summary>
     public const float IdleSwayStrength = 0.01f;
+
+    /// <summary>The frame rate the sway strength is given for.</summary>
+    public const float SwayFrameRate = 60f;
 
     /// <summary>Wanted pitch in degrees relative to the node's start rotation; positive looks up.</summary>
     public float Pitch;
@@ -67,10 +73,12 @@ public sealed partial class PitchLook : Component
             sensitivity = NormalSensitivity;
             idleSway = IdleSwayStrength;
         }
-        Pitch += LookAxes.Read(Input, "MouseY") * sensitivity;
+        Pitch += LookAxes.Read(Input, "MouseY") * (InvertLook ? -sensitivity : sensitivity);
         Pitch = Angles.Clamp(Pitch, MinimumPitch, MaximumPitch);
-        // Added after the clamp, so it accumulates into a slow drift.
-        Pitch += MathF.Sin((float)Time.TimeSinceStart) * idleSway;
+        // Added after the clamp, so it accumulates into a slow drift. The strength is per frame at 60
+        // frames a second; scaled by the frame time the drift stays the same at any frame rate, where
+        // a fixed amount per frame would carry the view up into the sky in a fast, uncapped run.
+        Pitch += MathF.Sin((float)Time.TimeSinceStart) * idleSway * Time.DeltaTime * SwayFrameRate;
 
         targetRotation = originalRotation * Rotations.AngleAxis(Pitch, -Vector3.UnitX);
         Quaternion eased = LookAxes.Ease(Transform.LocalRotation, targetRotation, SmoothFactor, Time.DeltaTime);

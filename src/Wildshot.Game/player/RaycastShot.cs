@@ -72,19 +72,8 @@ public sealed partial class RaycastShot : Component
     /// <summary>Result of the latest aim check (meaningful when <see cref="AimHasHit"/>).</summary>
     public RaycastHit AimHit { get; private set; }
 
-    /// <summary>The zone tags the aim check recognises; a leg does not count.</summary>
-    public static bool IsAimZone(string tag) => tag is "Head" or "Body" or "Lung" or "Heart";
-
-    /// <summary>Damage factor of a scoring zone, or null when the tag is not one.</summary>
-    public static float? ZoneDamageFactor(string tag) => tag switch
-    {
-        "Head" => 2f,
-        "Body" => 1f,
-        "Leg" => 0.5f,
-        "Lung" => 2f,
-        "Heart" => 2f,
-        _ => null,
-    };
+    /// <summary>The zone tags the aim check recognises: the hit zones but the leg, which does not turn the aim red.</summary>
+    public static bool IsAimZone(string tag) => HitZoneTable.TryFind(tag, out HitZone zone) && zone.Tag != "Leg";
 
     /// <summary>The tag a hit is judged by: the struck collider's own object's, else the reported node's.</summary>
     public static string TagOf(in RaycastHit hit)
@@ -131,8 +120,14 @@ public sealed partial class RaycastShot : Component
     /// <summary>Fires <see cref="ProjectileCount"/> shot rays; nothing when it is below one.</summary>
     public void Fire()
     {
+        if (ProjectileCount < 1)
+            return;
+        ShotTally tally = ShotTally.Of(Engine);
+        tally.CountShot();
+        int zoneHitsBefore = tally.ZoneHits;
         for (int i = 0; i < ProjectileCount; i++)
             FireBullet();
+        tally.EndShot(zoneHitsBefore);
     }
 
     /// <summary>One shot ray with spread: push, zone damage, impact effects and the tracer.</summary>
@@ -151,11 +146,13 @@ public sealed partial class RaycastShot : Component
 
         string tag = TagOf(hit);
         SceneObject? struck = StruckObject(hit);
-        if (ZoneDamageFactor(tag) is { } factor)
+        if (HitZoneTable.TryFind(tag, out HitZone zone))
         {
             PlaceImpact(ImpactBlood, hit, struck);
-            struck?.SendMessage("Damage", factor * Damage, MessageScope.ObjectAndAncestors, requireReceiver: false);
-            CountZone(tag);
+            struck?.SendMessage("Damage", zone.DamageFactor * Damage, MessageScope.ObjectAndAncestors, requireReceiver: false);
+            if (GameManager.Instance is { } game)
+                HitZoneTable.Count(game, zone.Counter);
+            ShotTally.Of(Engine).CountZoneHit(tag, hit.Distance);
         }
 
         if (LineTemplate is not null)
@@ -185,19 +182,6 @@ public sealed partial class RaycastShot : Component
         "flesh" => ImpactBlood,
         _ => null,
     };
-
-    private static void CountZone(string tag)
-    {
-        if (GameManager.Instance is not { } game)
-            return;
-        switch (tag)
-        {
-            case "Head": game.HeadShot += 1; break;
-            case "Body": case "Leg": game.BodyShot += 1; break;
-            case "Lung": game.LungShot += 1; break;
-            case "Heart": game.HeartShot += 1; break;
-        }
-    }
 
     // An impact stands on the surface (its up axis along the normal), turned at random about that
     // axis, and rides on what was struck.

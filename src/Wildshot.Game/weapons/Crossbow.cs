@@ -35,17 +35,10 @@ public sealed class Crossbow : Weapon
         LinkInventory();
         ShowCrosshair(false);
         Clips?.Stop();
-        if (IsReloading)
-        {
-            IsReloading = false;
-            Reload();
+        if (RestartInterruptedReload())
             return;
-        }
         Arrow?.SetActive(true);
-        PlayOnWeaponAudio(ReadySound);
-        Clips?.Play(ReadyClip);
-        CanAim = true;
-        CanFire = true;
+        PlayReadyAndArm();
     }
 
     protected override void OnFrame()
@@ -108,13 +101,9 @@ public sealed class Crossbow : Weapon
 
     public override void Reload()
     {
-        if (ClipPlaying || !CanReload || IsReloading)
+        if (ReloadRefused)
             return;
-        SetEnterButtonImage(false);
-        StartSequence(ReloadSequence(ClipLength(ReloadClip)));
-        PlayOnWeaponAudio(ReloadSound);
-        Clips?.Play(ReloadClip);
-        CallLater(nameof(EnterButtonOn), EnterButtonHiddenSeconds);
+        StartReload(ReloadSequence(ClipLength(ReloadClip)));
     }
 
     private IEnumerator ReloadSequence(float length)

@@ -41,17 +41,10 @@ public sealed class GenericShooter : Firearm
         HandSettingsToShot();
         LinkInventory();
         Clips?.Stop();
-        if (IsReloading)
-        {
-            IsReloading = false;
-            Reload();
+        if (RestartInterruptedReload())
             return;
-        }
         Magazine?.SetActive(true);
-        PlayOnWeaponAudio(ReadySound);
-        Clips?.Play(ReadyClip);
-        CanAim = true;
-        CanFire = true;
+        PlayReadyAndArm();
         ShowCrosshair(true);
     }
 
@@ -155,15 +148,10 @@ public sealed class GenericShooter : Firearm
 
     public override void Reload()
     {
-        if (ClipPlaying || !CanReload || IsReloading)
+        if (ReloadRefused)
             return;
         float length = ClipLength(ReloadClip);
-        SetEnterButtonImage(false);
-        StartSequence(ReloadSequence(length));
-        StartSequence(HideMagazine(0.5f * length));
-        PlayOnWeaponAudio(ReloadSound);
-        Clips?.Play(ReloadClip);
-        CallLater(nameof(EnterButtonOn), EnterButtonHiddenSeconds);
+        StartReload(ReloadSequence(length), HideMagazine(0.5f * length));
     }
 
     private IEnumerator ReloadSequence(float length)

@@ -35,18 +35,11 @@ public sealed class SniperRifle : Firearm
         LinkInventory();
         Inventory?.Crosshair?.SetActive(false);
         Clips?.Stop();
-        if (IsReloading)
-        {
-            // Hidden in the middle of a reload: the reload starts over.
-            IsReloading = false;
-            Reload();
+        // Hidden in the middle of a reload: the reload starts over.
+        if (RestartInterruptedReload())
             return;
-        }
         Magazine?.SetActive(true);
-        PlayOnWeaponAudio(ReadySound);
-        Clips?.Play(ReadyClip);
-        CanAim = true;
-        CanFire = true;
+        PlayReadyAndArm();
     }
 
     protected override void OnFrame()
@@ -165,15 +158,10 @@ public sealed class SniperRifle : Firearm
 
     public override void Reload()
     {
-        if (ClipPlaying || !CanReload || IsReloading)
+        if (ReloadRefused)
             return;
         float length = ClipLength(ReloadClip);
-        SetEnterButtonImage(false);
-        StartSequence(ReloadSequence(length));
-        StartSequence(HideMagazine(0.5f * length));
-        PlayOnWeaponAudio(ReloadSound);
-        Clips?.Play(ReloadClip);
-        CallLater(nameof(EnterButtonOn), EnterButtonHiddenSeconds);
+        StartReload(ReloadSequence(length), HideMagazine(0.5f * length));
     }
 
     private IEnumerator ReloadSequence(float length)

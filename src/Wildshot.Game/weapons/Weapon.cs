@@ -149,6 +149,44 @@ public abstract class Weapon : Component
     /// <summary>The reload request; refused while busy.</summary>
     public abstract void Reload();
 
+    /// <summary>A gun hidden in the middle of a reload starts the reload over when shown; true when it did.</summary>
+    protected bool RestartInterruptedReload()
+    {
+        if (!IsReloading)
+            return false;
+        IsReloading = false;
+        Reload();
+        return true;
+    }
+
+    /// <summary>The end of every gun's readying: the ready sound and clip, and the gun may aim and fire.</summary>
+    protected void PlayReadyAndArm()
+    {
+        PlayOnWeaponAudio(ReadySound);
+        Clips?.Play(ReadyClip);
+        CanAim = true;
+        CanFire = true;
+    }
+
+    /// <summary>A reload is refused while a clip plays, after the gun ran dry for good, or during another reload.</summary>
+    protected bool ReloadRefused => ClipPlaying || !CanReload || IsReloading;
+
+    /// <summary>
+    /// The reload every gun shares: the jeep's enter button image goes off, the gun's own sequence (and
+    /// the magazine's, where it drops one) starts, the reload sound and clip play, and the button comes
+    /// back after <see cref="EnterButtonHiddenSeconds"/>.
+    /// </summary>
+    protected void StartReload(IEnumerator sequence, IEnumerator? magazine = null)
+    {
+        SetEnterButtonImage(false);
+        StartSequence(sequence);
+        if (magazine is not null)
+            StartSequence(magazine);
+        PlayOnWeaponAudio(ReloadSound);
+        Clips?.Play(ReloadClip);
+        CallLater(nameof(EnterButtonOn), EnterButtonHiddenSeconds);
+    }
+
     /// <summary>The shot request.</summary>
     public abstract void Fire();
 

@@ -26,6 +26,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private bool _loop;
     private bool _mute;
+    private AudioGroup _group;
     private int _voice;
     private AudioClip? _voiceClip;
     private List<OneShot> _oneShots = new();
@@ -103,6 +104,17 @@ public sealed class AudioSource : Component
     }
 
     public bool PlayOnStart { get; set; }
+
+    /// <summary>The mix this source plays in; its group's volume scales everything it plays.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            ApplyVolumes();
+        }
+    }
 
     /// <summary>0 plays the source flat (music, interface), 1 fully placed at <see cref="Position"/>; for the host to pan and attenuate.</summary>
     public float SpatialBlend { get; set; }
@@ -265,9 +277,7 @@ public sealed class AudioSource : Component
         return _oneShots.Count > 0;
     }
 
-    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale * _spatialGain, 0f, 1f);
-
-    private float MainVolume => _mute ? 0f : _volume * _spatialGain;
+    private float GroupScale => _system?.GroupVolume(_group) ?? 1f;
 
     /// <summary>The loudness left by distance (0..1) and the balance (−1..1) where the listener hears this source.</summary>
     public float SpatialGain => _spatialGain;
@@ -289,7 +299,12 @@ public sealed class AudioSource : Component
             backend.SetPan(shot.Voice, _pan);
     }
 
-    private void ApplyVolumes()
+    // The group's volume scales after the source's own, so a loud one-shot still keeps its place in the mix.
+    private float MainVolume => _mute ? 0f : _volume * _spatialGain * GroupScale;
+
+    private float OneShotVolume(OneShot shot) => _mute ? 0f : Math.Clamp(_volume * shot.VolumeScale * _spatialGain, 0f, 1f) * GroupScale;
+
+    internal void ApplyVolumes()
     {
         if (Backend is not { } backend)
             return;

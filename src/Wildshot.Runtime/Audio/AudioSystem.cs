@@ -13,6 +13,8 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioSource> _withOneShots = new();
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal AudioSystem(IAudioBackend? backend)
     {
@@ -32,8 +34,35 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Volume over the sources of <see cref="AudioGroup.Music"/>, 0..1, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetGroupVolume(ref _musicVolume, value);
+    }
+
+    /// <summary>Volume over the sources of <see cref="AudioGroup.Effects"/>, 0..1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetGroupVolume(ref _effectsVolume, value);
+    }
+
+    /// <summary>The volume of a group, 0..1.</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _musicVolume : _effectsVolume;
+
     /// <summary>Sources that are enabled and active, in the order they became so (for a host that pans by position).</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
+
+    private void SetGroupVolume(ref float groupVolume, float value)
+    {
+        if (!float.IsFinite(value))
+            return;
+        groupVolume = Math.Clamp(value, 0f, 1f);
+        // Playing voices follow at once.
+        foreach (AudioSource source in _sources)
+            source.ApplyVolumes();
+    }
 
     internal void Register(AudioSource source)
     {

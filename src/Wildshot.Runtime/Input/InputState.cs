@@ -14,6 +14,9 @@ public sealed class InputFrame
 
     public float ScrollDelta { get; set; }
 
+    /// <summary>The raw key or mouse button that went down this frame, by its key name ("W", "Space", "MouseLeft"), for rebinding.</summary>
+    public string? PressedKey { get; set; }
+
     /// <summary>Marks a named button held this frame; several sources holding one button count once.</summary>
     public void Hold(string button) => Held.Add(button);
 
@@ -32,6 +35,7 @@ public sealed class InputFrame
         PointerPosition = null;
         PointerHeld = false;
         ScrollDelta = 0;
+        PressedKey = null;
     }
 }
 
@@ -65,6 +69,7 @@ public sealed class InputState
     private readonly Dictionary<string, float> _injectedAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _injectedAxesOnce = new(StringComparer.Ordinal);
     private Vector2? _injectedPointer;
+    private string? _injectedKeyPress;
     private bool _injectedPointerHeld;
     private bool _pointerHeldBefore;
 
@@ -81,11 +86,20 @@ public sealed class InputState
 
     public float ScrollDelta { get; private set; }
 
+    /// <summary>
+    /// The raw key (or mouse button) pressed this frame by its key name, whatever it is bound to, or null;
+    /// what a "press a key" rebinding listens for.
+    /// </summary>
+    public string? PressedKey { get; private set; }
+
     /// <summary>When false (window unfocused, menu open) sources are not polled and everything reads released.</summary>
     public bool CaptureEnabled { get; set; } = true;
 
     /// <summary>Set by game code: captured while playing, free over menus. The host applies it each frame.</summary>
     public CursorMode CursorMode { get; set; } = CursorMode.Free;
+
+    /// <summary>Set by game code: the mouse still looks while the game stands at time scale 0 (a free photo camera).</summary>
+    public bool LookWhilePaused { get; set; }
 
     public void AddSource(IInputSource source) => _sources.Add(source);
 
@@ -122,6 +136,9 @@ public sealed class InputState
     /// <summary>Adds to an axis for exactly the next snapshot (a mouse movement).</summary>
     public void NudgeAxis(string axis, float value) => _injectedAxesOnce[axis] = _injectedAxesOnce.GetValueOrDefault(axis) + value;
 
+    /// <summary>Reports a raw key press by its key name for exactly the next snapshot (see <see cref="PressedKey"/>).</summary>
+    public void PressKey(string keyName) => _injectedKeyPress = keyName;
+
     public void SetPointer(Vector2 position, bool held)
     {
         _injectedPointer = position;
@@ -136,6 +153,7 @@ public sealed class InputState
         _injectedAxesOnce.Clear();
         _injectedPointer = null;
         _injectedPointerHeld = false;
+        _injectedKeyPress = null;
     }
 
     /// <summary>Takes this frame's snapshot.</summary>
@@ -176,5 +194,7 @@ public sealed class InputState
         PointerPressed = PointerHeld && !_pointerHeldBefore;
         PointerReleased = !PointerHeld && _pointerHeldBefore;
         ScrollDelta = _frame.ScrollDelta;
+        PressedKey = _injectedKeyPress ?? _frame.PressedKey;
+        _injectedKeyPress = null;
     }
 }

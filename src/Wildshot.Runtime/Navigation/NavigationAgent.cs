@@ -97,7 +97,12 @@ public sealed class NavigationAgent : Component
         _destination = target;
         if ((HasPath || _waiting) && Vector3.DistanceSquared(Flat(target), Flat(_requestedGoal)) < RepathDistance * RepathDistance)
         {
-            if (HasPath && !_waiting && _corners.Count > 0 && Navigation.Grid is { } grid && grid.IsWalkable(target)
+            // A goal already at the path's end (a chased player standing still) needs no new check.
+            if (HasPath && !_waiting && _corners.Count > 0 && _corners[^1].X == target.X && _corners[^1].Z == target.Z)
+            {
+                UpdateRemaining();
+            }
+            else if (HasPath && !_waiting && _corners.Count > 0 && Navigation.Grid is { } grid && grid.IsWalkable(target)
                 && grid.IsLineWalkable(_corners[^1], target))
             {
                 _corners[^1] = new Vector3(target.X, _corners[^1].Y, target.Z);

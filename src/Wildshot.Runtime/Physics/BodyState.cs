@@ -85,6 +85,36 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>
+    /// Moves the shape on its body. Each of the two setters recomputes the world bounding box; the
+    /// first of the two would be overwritten at once, so it keeps the old box.
+    /// </summary>
+    public void Place(in Jitter2.LinearMath.JVector translation, in Jitter2.LinearMath.JMatrix orientation)
+    {
+        _keepBounds = true;
+        try
+        {
+            Translation = translation;
+        }
+        finally
+        {
+            _keepBounds = false;
+        }
+        Transformation = orientation;
+    }
+
+    private bool _keepBounds;
+
+    public override void CalculateBoundingBox(in Jitter2.LinearMath.JQuaternion orientation, in Jitter2.LinearMath.JVector position, out Jitter2.LinearMath.JBoundingBox box)
+    {
+        if (_keepBounds)
+        {
+            box = WorldBoundingBox;
+            return;
+        }
+        base.CalculateBoundingBox(orientation, position, out box);
+    }
 }
 
 /// <summary>One triangle of a built terrain tile.</summary>

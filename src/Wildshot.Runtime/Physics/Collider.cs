@@ -24,6 +24,14 @@ public abstract class Collider : Component
     /// <summary>The shape built for the owner's physics body; null when the collider has none.</summary>
     internal RigidBodyShape? Shape { get; set; }
 
+    // What a kinematic body's shape last followed this collider's object from: the shape, the largest
+    // local-change stamp between the collider and its body, the centre and the body's scale. While all
+    // four hold, the limb has not moved on its body and the shape stays where it is.
+    internal RigidBodyShape? FollowedShape;
+    internal long FollowedStamp = -1;
+    internal Vector3 FollowedCenter;
+    internal Vector3 FollowedBodyScale;
+
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>
@@ -41,6 +49,14 @@ public abstract class Collider : Component
             Changed();
         }
     }
+
+    /// <summary>
+    /// For a trigger: when something starts to overlap it, the trigger's own object also receives
+    /// <see cref="Component.OnContact"/>, with the deepest point of the overlap on the trigger's shape
+    /// (water that splashes where things fall in). The other side gets no contact; it still only
+    /// sees <see cref="Component.OnTriggerEnter"/>.
+    /// </summary>
+    public bool ReportsTriggerContacts { get; set; }
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's local axes.</summary>
     public Vector3 Center

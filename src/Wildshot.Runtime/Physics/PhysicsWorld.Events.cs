@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         Contact,
         TriggerEnter,
         TriggerExit,
+        TriggerContact,
     }
 
     /// <summary>A hook call held back until the step is over. Normal points from B towards A.</summary>
@@ -134,8 +135,11 @@ public sealed partial class PhysicsWorld
                     continue;
                 if (triggerBody.MotionType == MotionType.Static && otherBody.MotionType == MotionType.Static)
                     continue;
-                if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
-                    _currentTriggerPairs.Add((trigger, other.Collider));
+                if (!NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+                    continue;
+                _currentTriggerPairs.Add((trigger, other.Collider));
+                if (trigger.ReportsTriggerContacts && !_triggerPairs.Contains((trigger, other.Collider)))
+                    _events.Add(TriggerContactEvent(trigger, shape, triggerBody, other, otherBody));
             }
         }
         foreach (var pair in _currentTriggerPairs)
@@ -149,6 +153,19 @@ public sealed partial class PhysicsWorld
                 _events.Add(new PendingEvent(EventKind.TriggerExit, pair.Trigger, pair.Other, Vector3.Zero, null));
         }
         (_triggerPairs, _currentTriggerPairs) = (_currentTriggerPairs, _triggerPairs);
+    }
+
+    /// <summary>The contact a trigger that reports contacts receives: the overlap's deepest point on the trigger's shape.</summary>
+    private static PendingEvent TriggerContactEvent(Collider trigger, RigidBodyShape shape, JBody triggerBody, ColliderShape other, JBody otherBody)
+    {
+        Vector3 relative = (Vector3)triggerBody.Velocity - (Vector3)otherBody.Velocity;
+        ContactPoint point;
+        if (NarrowPhase.Collision(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position,
+                out Jitter2.LinearMath.JVector onTrigger, out _, out Jitter2.LinearMath.JVector normal, out _))
+            point = new ContactPoint((Vector3)onTrigger, -(Vector3)normal);
+        else
+            point = new ContactPoint(((Vector3)triggerBody.Position + (Vector3)otherBody.Position) / 2, Vector3.UnitY);
+        return new PendingEvent(EventKind.TriggerContact, trigger, other.Collider, relative, new[] { point });
     }
 
     // ---- dispatch -------------------------------------------------------------------------------
@@ -179,6 +196,9 @@ public sealed partial class PhysicsWorld
                 case EventKind.TriggerExit:
                     Deliver(e.A, e.B, enter: false);
                     Deliver(e.B, e.A, enter: false);
+                    break;
+                case EventKind.TriggerContact:
+                    Deliver(e.A, new Contact(e.A, e.B, e.RelativeVelocity, e.PointsForA!));
                     break;
             }
         }

@@ -520,24 +520,131 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves the shapes of a kinematic body's child colliders to where their objects are now, so that
     /// zones on animated limbs (a creature's legs and head, a turret) are hit where they are drawn.
+    /// A limb whose local poses up to the body have not changed since the last step keeps its shape
+    /// as it is (a far creature's pose is not animated); one that has moved is placed from the local
+    /// poses on the way up, without refreshing the world poses of the whole rig.
     /// </summary>
     private static void FollowAnimatedColliders(BodyState s, Vector3 objectPosition, Quaternion objectRotation)
     {
-        Quaternion inverse = Quaternion.Inverse(objectRotation);
+        Transform body = s.Object.Transform;
+        Vector3 bodyScale = body.LossyScale;
+        bool uniformBody = IsUniform(bodyScale);
+        var shared = new ParentFrame();
         foreach (Collider c in s.Colliders)
         {
             if (c.Object == s.Object || c.Shape is not ColliderShape shape)
                 continue;
-            Vector3 center = c.Transform.TransformPoint(c.Center);
-            Vector3 offset = Vector3.Transform(center - objectPosition, inverse) - s.CenterOfMass;
-            Quaternion local = Quaternion.Normalize(inverse * c.Transform.Rotation);
-            JMatrix orientation = JMatrix.CreateFromQuaternion(local);
-            if (Vector3.DistanceSquared(shape.Translation, offset) < 1e-10f && shape.Transformation.Equals(orientation))
+            long stamp = ChainStamp(c.Transform, body);
+            if (stamp >= 0 && stamp == c.FollowedStamp && ReferenceEquals(shape, c.FollowedShape)
+                && c.Center == c.FollowedCenter && bodyScale == c.FollowedBodyScale)
                 continue;
-            shape.Translation = offset;
-            shape.Transformation = orientation;
+            Vector3 offset;
+            Quaternion local;
+            if (stamp < 0 || !uniformBody || !PoseOnBody(c.Transform, body, c.Center, ref shared, out offset, out local))
+            {
+                // Not below its body, or a non-uniform scale on the way: through the world poses.
+                Quaternion inverse = Quaternion.Inverse(objectRotation);
+                offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - objectPosition, inverse);
+                local = Quaternion.Normalize(inverse * c.Transform.Rotation);
+            }
+            else
+            {
+                offset *= bodyScale.X;
+            }
+            offset -= s.CenterOfMass;
+            c.FollowedShape = shape;
+            c.FollowedStamp = stamp;
+            c.FollowedCenter = c.Center;
+            c.FollowedBodyScale = bodyScale;
+            bool moved = Vector3.DistanceSquared(shape.Translation, offset) >= 1e-10f;
+            JMatrix orientation = JMatrix.CreateFromQuaternion(local);
+            bool turned = !shape.Transformation.Equals(orientation);
+            if (moved && turned)
+                shape.Place(offset, orientation);
+            else if (moved)
+                shape.Translation = offset;
+            else if (turned)
+                shape.Transformation = orientation;
         }
     }
+
+    /// <summary>The largest local-change stamp from a transform up to (not including) an ancestor; -1 when it is not below it.</summary>
+    private static long ChainStamp(Transform from, Transform ancestor)
+    {
+        long stamp = 0;
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+                return stamp;
+            stamp = Math.Max(stamp, t.LocalStamp);
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// A transform's frame in an ancestor's frame (before the ancestor's own scale), composed from the
+    /// local poses on the way up: a local point p lies at position + rotation * (scale * p). False when a
+    /// scale on the way is not uniform.
+    /// </summary>
+    private static bool FrameOnBody(Transform from, Transform ancestor, out Vector3 position, out Quaternion rotation, out float scale)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        scale = 1f;
+        for (Transform? t = from; t is not null && t != ancestor; t = t.Parent)
+        {
+            Vector3 local = t.LocalScale;
+            if (!IsUniform(local))
+                return false;
+            Quaternion turn = t.LocalRotation;
+            position = Vector3.Transform(position * local.X, turn) + t.LocalPosition;
+            rotation = turn * rotation;
+            scale *= local.X;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="FrameOnBody"/> for a collider's object, reusing the frame of its parent when the
+    /// previous collider of the same body hung from the same parent (a trunk's several zones).
+    /// </summary>
+    private static bool PoseOnBody(Transform from, Transform ancestor, Vector3 point, ref ParentFrame shared, out Vector3 position, out Quaternion rotation)
+    {
+        Vector3 ownScale = from.LocalScale;
+        Transform? parent = from.Parent;
+        if (!IsUniform(ownScale) || parent is null)
+        {
+            position = default;
+            rotation = default;
+            return false;
+        }
+        Vector3 own = Vector3.Transform(point * ownScale.X, from.LocalRotation) + from.LocalPosition;
+        if (parent == ancestor)
+        {
+            position = own;
+            rotation = from.LocalRotation;
+            return true;
+        }
+        if (!ReferenceEquals(shared.Parent, parent))
+        {
+            shared.Parent = parent;
+            shared.Valid = FrameOnBody(parent, ancestor, out shared.Position, out shared.Rotation, out shared.Scale);
+        }
+        position = shared.Position + Vector3.Transform(own * shared.Scale, shared.Rotation);
+        rotation = Quaternion.Normalize(shared.Rotation * from.LocalRotation);
+        return shared.Valid;
+    }
+
+    private struct ParentFrame
+    {
+        public Transform? Parent;
+        public bool Valid;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float Scale;
+    }
+
+    private static bool IsUniform(Vector3 scale) => scale.X == scale.Y && scale.Y == scale.Z;
 
     /// <summary>Sets the velocities that carry a kinematic body to its transform's pose over one step.</summary>
     private static void DriveKinematic(BodyState s, JBody jb, Vector3 position, Quaternion rotation, float dt)

@@ -35,6 +35,12 @@ public sealed class Mesh
 
     public Vector2[] Uvs { get; private set; }
 
+    /// <summary>
+    /// A second set of four bytes per vertex, or null: the terrain keeps the weights of its layers 4..7
+    /// here (the first four ride in <see cref="Colors"/>). Set it with as many entries as vertices.
+    /// </summary>
+    public Color32[]? ExtraColors { get; set; }
+
     public int[] Indices { get; private set; }
 
     public Vector3 BoundsMin { get; private set; }

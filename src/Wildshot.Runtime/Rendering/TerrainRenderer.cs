@@ -34,7 +34,7 @@ public sealed class TerrainLayer
 /// </summary>
 public sealed class TerrainRenderer : Component
 {
-    public const int MaxLayers = 4;
+    public const int MaxLayers = 8;
 
     public const int DefaultChunkCells = 32;
 
@@ -109,8 +109,11 @@ public sealed class TerrainRenderer : Component
         return Origin.Y + a + (b - a) * tz;
     }
 
-    /// <summary>Sets every sample's layer weights from a rule (local position with its height, slope 0 flat to 1 vertical) returning up to four weights.</summary>
-    public void PaintLayers(Func<Vector3, float, Vector4> rule)
+    /// <summary>Sets every sample's layer weights from a rule (local position with its height, slope 0 flat to 1 vertical) returning the first four weights.</summary>
+    public void PaintLayers(Func<Vector3, float, Vector4> rule) => PaintEightLayers((p, slope) => (rule(p, slope), Vector4.Zero));
+
+    /// <summary>Sets every sample's layer weights from a rule returning the weights of layers 0..3 and 4..7.</summary>
+    public void PaintEightLayers(Func<Vector3, float, (Vector4 First, Vector4 Second)> rule)
     {
         var weights = new float[SamplesX * SamplesZ * MaxLayers];
         for (int z = 0; z < SamplesZ; z++)
@@ -121,12 +124,17 @@ public sealed class TerrainRenderer : Component
                 float dz = (HeightAt(x, z + 1) - HeightAt(x, z - 1)) / (2 * CellSize);
                 float slope = 1f - 1f / MathF.Sqrt(1 + dx * dx + dz * dz);
                 var local = new Vector3(Origin.X + x * CellSize, Origin.Y + HeightAt(x, z), Origin.Z + z * CellSize);
-                Vector4 w = Vector4.Max(rule(local, slope), Vector4.Zero);
+                (Vector4 first, Vector4 second) = rule(local, slope);
+                Vector4 w = Vector4.Max(first, Vector4.Zero), v = Vector4.Max(second, Vector4.Zero);
                 int i = (z * SamplesX + x) * MaxLayers;
                 weights[i] = w.X;
                 weights[i + 1] = w.Y;
                 weights[i + 2] = w.Z;
                 weights[i + 3] = w.W;
+                weights[i + 4] = v.X;
+                weights[i + 5] = v.Y;
+                weights[i + 6] = v.Z;
+                weights[i + 7] = v.W;
             }
         }
         LayerWeights = weights;

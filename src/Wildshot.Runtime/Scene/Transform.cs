@@ -45,8 +45,10 @@ public sealed class Transform
                 Object.ReportBadValue("local position", value);
                 return;
             }
+            if (value == _localPosition)
+                return;
             _localPosition = value;
-            MarkStale();
+            LocalChanged();
         }
     }
 
@@ -60,8 +62,11 @@ public sealed class Transform
                 Object.ReportBadValue("local rotation", value);
                 return;
             }
-            _localRotation = NormalizeSafe(value);
-            MarkStale();
+            Quaternion normalized = NormalizeSafe(value);
+            if (normalized == _localRotation)
+                return;
+            _localRotation = normalized;
+            LocalChanged();
         }
     }
 
@@ -75,8 +80,10 @@ public sealed class Transform
                 Object.ReportBadValue("local scale", value);
                 return;
             }
+            if (value == _localScale)
+                return;
             _localScale = value;
-            MarkStale();
+            LocalChanged();
         }
     }
 
@@ -283,6 +290,21 @@ public sealed class Transform
     internal void SetParentRaw(Transform? parent)
     {
         Parent = parent;
+        LocalStamp = Interlocked.Increment(ref _lastStamp);
+        MarkStale();
+    }
+
+    private static long _lastStamp;
+
+    /// <summary>
+    /// Rises (across all transforms) whenever this transform's local pose or parent changes, so that a
+    /// cache of a pose relative to an ancestor can tell by the largest stamp on the way up whether it still holds.
+    /// </summary>
+    internal long LocalStamp { get; private set; }
+
+    private void LocalChanged()
+    {
+        LocalStamp = Interlocked.Increment(ref _lastStamp);
         MarkStale();
     }
 

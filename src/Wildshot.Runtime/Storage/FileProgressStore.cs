@@ -10,6 +10,8 @@ namespace Wildshot.Runtime;
 /// Opening falls back to the backup when the file is missing (a crash between the two renames) or
 /// damaged; a damaged file is moved aside as "progress.damaged-&lt;UTC time&gt;" with one warning.
 /// A write that fails (disk full, folder gone) is logged and the value is kept for this run.
+/// A read-only store (the data folder belongs to another running game) reads the file once and keeps
+/// every change for this run only: it never writes, renames or moves a file.
 /// </summary>
 public sealed class FileProgressStore : IProgressStore
 {
@@ -28,7 +30,7 @@ public sealed class FileProgressStore : IProgressStore
     private readonly string _temporaryPath;
     private bool _lastWriteFailed;
 
-    public FileProgressStore(string folder, Log log)
+    public FileProgressStore(string folder, Log log, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -37,10 +39,29 @@ public sealed class FileProgressStore : IProgressStore
         _filePath = Path.Combine(Folder, FileName);
         _backupPath = Path.Combine(Folder, BackupFileName);
         _temporaryPath = Path.Combine(Folder, TemporaryFileName);
+        _readOnly = readOnly;
         _values = Open();
     }
 
     public string Folder { get; }
+
+    private volatile bool _readOnly;
+
+    /// <summary>True when changes are kept for this run only.</summary>
+    public bool IsReadOnly => _readOnly;
+
+    /// <summary>
+    /// From now on nothing is written: the files stay as the last finished write left them. The game
+    /// calls this when it crashes, before anything runs that might save a half-changed state.
+    /// A write already under way finishes first.
+    /// </summary>
+    public void StopWriting()
+    {
+        _readOnly = true;
+        lock (_lock)
+        {
+        }
+    }
 
     public int GetInt(string key, int absentValue)
     {
@@ -70,6 +91,8 @@ public sealed class FileProgressStore : IProgressStore
 
     private void Save()
     {
+        if (IsReadOnly)
+            return;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -154,6 +177,8 @@ public sealed class FileProgressStore : IProgressStore
     /// <summary>Moves a damaged file to a new name beside it and says where it went.</summary>
     private string SetAside(string path)
     {
+        if (IsReadOnly)
+            return "left in place (this game does not write to the folder)";
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         // progress.damaged-<time> for the file, progress.bak.damaged-<time> for the backup.
         string stem = path == _backupPath ? BackupFileName : Path.GetFileNameWithoutExtension(FileName);

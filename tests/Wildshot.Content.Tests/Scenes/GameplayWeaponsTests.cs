@@ -5,30 +5,12 @@ namespace Wildshot.Content.Tests;
 
 /// <summary>The level scene's guns as a player meets them: the equipped gun, its scope and night vision.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class GameplayWeaponsTests
+public sealed class GameplayWeaponsTests : LevelSceneTest
 {
-    private readonly HeadlessHost _host = new();
-
-    public GameplayWeaponsTests()
-    {
-        SavedProgress.Store = new MemoryProgressStore();
-        AdService.Provider = new SilentAdService();
-        PlayerHealthController.PlayerHealth = 500;
-        GameplayScene.CountdownOverrideSeconds = null;
-        GameplayScene.Register(_host.Engine);
-    }
-
-    private SceneObject Find(string name) =>
-        _host.Engine.ActiveScene.AllObjects().FirstOrDefault(o => o.Name == name) ?? throw new KeyNotFoundException(name);
-
     private GameManager Start(int equipped)
     {
         SavedProgress.Equiped = equipped;
-        _host.Engine.LoadSceneImmediately("Gameplay");
-        Assert.True(_host.StepUntil(() => Find("OKButton").ActiveInHierarchy, 600));
-        Find("OKButton").GetComponent<Button>()!.Click();
-        _host.StepSeconds(1.5f);
-        return GameManager.Instance!;
+        return OpenLevel();
     }
 
     [Fact]
@@ -43,7 +25,7 @@ public sealed class GameplayWeaponsTests
         Assert.True(crosshair.ActiveInHierarchy);
 
         InputControls.AimOn = true;
-        _host.Step(2);
+        Host.Step(2);
         Camera scope = Find("ScopeCamera").GetComponent<Camera>()!;
         Assert.Equal(((Firearm)rifle).ScopeFieldOfView, scope.FieldOfView);
         Assert.True(scope.IsActiveAndEnabled);
@@ -57,7 +39,7 @@ public sealed class GameplayWeaponsTests
         Assert.Equal(CameraClear.SolidColor, scope.Clear);
         Assert.DoesNotContain(game.PlayerCameras, c => c.Clear == CameraClear.DepthOnly);
         InputControls.AimOn = false;
-        _host.Step(2);
+        Host.Step(2);
         Assert.False(scope.IsActiveAndEnabled);
         Assert.False(game.ScopeOverlay.Object.ActiveInHierarchy);
     }
@@ -67,14 +49,14 @@ public sealed class GameplayWeaponsTests
     {
         GameManager game = Start(equipped: 0);
         var rifle = (SniperRifle)game.Weapons[0].GetComponent<Weapon>()!;
-        _host.Input.SetButton("Fire1", true);
-        _host.Step(2);
-        _host.Input.SetButton("Fire1", false);
+        Host.Input.SetButton("Fire1", true);
+        Host.Step(2);
+        Host.Input.SetButton("Fire1", false);
         Assert.Equal(4, rifle.CurrentAmmo);
-        _host.StepSeconds(2);
+        Host.StepSeconds(2);
         Assert.False(rifle.IsScoped);
         InputControls.AimOn = true;
-        _host.StepSeconds(1.5f);
+        Host.StepSeconds(1.5f);
         Assert.True(rifle.IsScoped, $"pose flags: aim {rifle.CanAim} fire {rifle.CanFire} retract {rifle.Retract} reloading {rifle.IsReloading} next {rifle.WeaponNextFieldOfView}");
     }
 }

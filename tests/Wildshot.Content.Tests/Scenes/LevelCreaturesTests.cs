@@ -122,12 +122,15 @@ public class LevelCreaturesTests
     }
 
     [Fact]
-    public void Escape_points_lie_on_the_nearest_edge_of_the_area()
+    public void Escape_points_lie_on_the_edge_of_the_area_away_from_the_start()
     {
         (Vector2 min, Vector2 max) = LevelCreatures.AreaBounds(LevelArea.Plains);
         Assert.Equal((new Vector2(-200, 0), new Vector2(200, 400)), (min, max));
-        Assert.Equal(new Vector2(-200 + LevelCreatures.EscapeInset, 100), LevelCreatures.NearestEdge(new Vector2(-150, 100), min, max));
-        Assert.Equal(new Vector2(20, 400 - LevelCreatures.EscapeInset), LevelCreatures.NearestEdge(new Vector2(20, 390), min, max));
+        // A start near the southern edge: creatures flee north, across the area, not to the edge beside them.
+        Vector2 start = new(0, 60);
+        Assert.Equal(new Vector2(-150, 400 - LevelCreatures.EscapeInset), LevelCreatures.EscapeEdge(new Vector2(-150, 30), start, min, max));
+        // A start in the east: a creature west of it runs out of the western edge.
+        Assert.Equal(new Vector2(-200 + LevelCreatures.EscapeInset, 200), LevelCreatures.EscapeEdge(new Vector2(-100, 200), new Vector2(150, 200), min, max));
     }
 }
 

@@ -249,6 +249,37 @@ public class CreatureAITests
     }
 
     [Fact]
+    public void A_far_creature_moved_every_fourth_frame_keeps_pace_on_its_patrol_and_still_reaches_its_escape_point()
+    {
+        _f.With((scene, level) =>
+        {
+            // Two walkers on the same loop side by side; only the second is beyond its detail distance.
+            CreatureAI near = CreatureFixture.AddCreature(scene, level, "Near", new Vector3(-20, 0, 10));
+            CreatureAI far = CreatureFixture.AddCreature(scene, level, "Far", new Vector3(-20, 0, 20));
+            far.DetailDistance = 1;
+            near.IsIdle = far.IsIdle = false;
+            near.Waypoints = CreatureFixture.Chain(scene, level, "NearPatrol", new(-20, 0, 10), new(-10, 0, 10), new(-10, 0, 4));
+            far.Waypoints = CreatureFixture.Chain(scene, level, "FarPatrol", new(-20, 0, 20), new(-10, 0, 20), new(-10, 0, 14));
+            CreatureAI fox = CreatureFixture.AddCreature(scene, level, "Fox", new Vector3(20, 0, 0), CreatureType.NonWild);
+            fox.DetailDistance = 1;
+            fox.EscapePoint = CreatureFixture.Chain(scene, level, "FoxEscape");
+            fox.EscapePoint.Position = new Vector3(20, 0, 25);
+        }).Start(new Vector3(0, 0, -30));
+        CreatureAI near = Ai("Near"), far = Ai("Far"), fox = Ai("Fox");
+        _f.Host.StepSeconds(20f);
+
+        Assert.Equal(CreatureAI.FarAgentInterval, far.Object.GetComponent<NavigationAgent>()!.UpdateInterval);
+        Assert.Equal(near.WaypointIndex, far.WaypointIndex);
+        Vector3 offset = far.Transform.Position - near.Transform.Position;
+        // Within a few of its 0.1 m strides of the walker beside it.
+        Assert.True(Vector3.Distance(offset, new Vector3(0, 0, 10)) < 0.3f, $"apart by {offset}");
+
+        GameManager.IsPlayerDetected = true;
+        Assert.True(_f.Host.StepUntil(() => _f.Level.Showing("GameOverPanel"), 60 * 10), "the far fox got away");
+        Assert.True(fox.HasEscaped);
+    }
+
+    [Fact]
     public void A_patrol_point_off_the_ground_it_can_walk_is_given_up_at_the_nearest_reachable_place()
     {
         _f.With((scene, level) =>

@@ -29,6 +29,23 @@ public class LookTests
     }
 
     [Fact]
+    public void The_idle_sway_drifts_the_view_as_far_at_a_thousand_frames_a_second_as_at_sixty()
+    {
+        var drift = new List<float>();
+        foreach (float frame in new[] { 1f / 60f, 1f / 1000f })
+        {
+            var f = new PlayerFixture(frameTime: frame);
+            InputControls.AimOn = false;
+            float before = f.Pitch.Pitch;
+            f.Host.StepSeconds(3);
+            drift.Add(f.Pitch.Pitch - before);
+        }
+        // At sixty frames a second three seconds drift it by about a degree.
+        Assert.InRange(MathF.Abs(drift[0]), 0.3f, 2.5f);
+        Assert.Equal(drift[0], drift[1], 0.2f);
+    }
+
+    [Fact]
     public void A_frame_of_a_tenth_of_a_second_jumps_straight_to_the_wanted_rotation()
     {
         var f = new PlayerFixture(frameTime: 0.1f);

@@ -138,6 +138,36 @@ public class ContactTests
     }
 
     [Fact]
+    public void Trigger_that_reports_contacts_gets_one_contact_at_its_surface_and_the_faller_gets_none()
+    {
+        HeadlessHost host = Host();
+        HookRecorder pool = null!, stone = null!;
+        host.Start(scene =>
+        {
+            SceneObject water = Box(scene, "Water", new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            BoxCollider volume = water.GetComponent<BoxCollider>()!;
+            volume.IsTrigger = true;
+            volume.ReportsTriggerContacts = true;
+            pool = water.AddComponent<HookRecorder>();
+            SceneObject s = scene.CreateObject("Stone");
+            s.Transform.Position = new Vector3(1, 2, -2);
+            s.AddComponent<SphereCollider>().Radius = 0.25f;
+            Body(s);
+            stone = s.AddComponent<HookRecorder>();
+        });
+        host.StepSeconds(2);
+
+        Contact splash = Assert.Single(pool.Contacts);
+        Assert.Equal("Stone", splash.Object.Name);
+        Assert.Single(pool.Entered);
+        Assert.InRange(splash.LastPoint.Point.Y, -0.3f, 0.05f);
+        Assert.Equal(1, splash.LastPoint.Point.X, 1);
+        Assert.Equal(-2, splash.LastPoint.Point.Z, 1);
+        Assert.Empty(stone.Contacts);
+        Assert.Single(stone.Entered);
+    }
+
+    [Fact]
     public void Trigger_volume_carried_by_a_moving_object_follows_it()
     {
         HeadlessHost host = Host();

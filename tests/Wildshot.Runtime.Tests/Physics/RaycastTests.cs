@@ -56,6 +56,59 @@ public class RaycastTests
         Assert.Same(deer, grazing.Node);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 2f)]
+    [InlineData(1f, 2f)]
+    public void A_zone_on_a_nested_limb_is_hit_where_it_is_drawn_as_the_limb_bends_and_the_body_walks_on(float scaleX, float scaleY)
+    {
+        HeadlessHost host = Host();
+        SceneObject deer = null!;
+        Transform neck = null!, head = null!;
+        host.Start(scene =>
+        {
+            deer = scene.CreateObject("Deer");
+            deer.Transform.Position = new Vector3(0, 0, 10);
+            Body(deer).IsKinematic = true;
+            neck = scene.CreateObject("Neck", deer).Transform;
+            neck.LocalPosition = new Vector3(0, 1.2f, 0.5f);
+            neck.LocalScale = new Vector3(scaleX, scaleY, scaleX);
+            SceneObject zone = scene.CreateObject("HeadZone", neck.Object);
+            zone.Transform.LocalPosition = new Vector3(0, 0.2f, 0.3f);
+            zone.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+            zone.Tag = "Head";
+            head = zone.Transform;
+        });
+        host.Step();
+
+        // Rays from the side through the head's drawn centre, and a hand's breadth above it.
+        void AssertHeadAtItsDrawnPlace(string when)
+        {
+            Vector3 at = head.Position;
+            Assert.True(host.Engine.Physics.Raycast(at + new Vector3(5, 0, 0), -Vector3.UnitX, 10, out RaycastHit hit), $"{when}: head missed");
+            Assert.Equal("Head", hit.Collider.Tag);
+            Assert.False(host.Engine.Physics.Raycast(at + new Vector3(5, 0.5f * scaleY, 0), -Vector3.UnitX, 10, out _), $"{when}: hit above the head");
+        }
+
+        AssertHeadAtItsDrawnPlace("standing");
+        // The neck bends down to graze.
+        neck.LocalRotation = Rotations.FromEuler(60, 0, 0);
+        host.Step();
+        AssertHeadAtItsDrawnPlace("grazing");
+        // The deer walks and turns with its neck held as it is.
+        for (int i = 0; i < 5; i++)
+        {
+            deer.Transform.Position += new Vector3(0.4f, 0, 0.2f);
+            deer.Transform.Rotation = Rotations.FromEuler(0, 20 * (i + 1), 0);
+            host.Step();
+        }
+        AssertHeadAtItsDrawnPlace("walking on");
+        // And lifts its head again.
+        neck.LocalRotation = Quaternion.Identity;
+        host.Step();
+        AssertHeadAtItsDrawnPlace("looking up");
+    }
+
     [Fact]
     public void Ray_honours_length_layer_mask_triggers_and_ignore_raycast()
     {

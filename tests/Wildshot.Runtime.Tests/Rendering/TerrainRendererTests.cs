@@ -46,7 +46,7 @@ public class TerrainRendererTests
     }
 
     [Fact]
-    public void PaintLayers_stores_four_weights_per_sample_from_position_and_slope()
+    public void PaintLayers_stores_eight_weights_per_sample_from_position_and_slope_the_last_four_zero()
     {
         TerrainRenderer terrain = Ramp();
         var slopes = new List<float>();
@@ -57,8 +57,18 @@ public class TerrainRendererTests
         });
         float[] w = terrain.LayerWeights!;
         Assert.Equal(5 * 3 * TerrainRenderer.MaxLayers, w.Length);
-        Assert.Equal(new[] { 1f, 0, 0, 0 }, w[..4]);
-        Assert.Equal(new[] { 0f, 1, 0, 0 }, w[^4..]);
+        Assert.Equal(new[] { 1f, 0, 0, 0, 0, 0, 0, 0 }, w[..8]);
+        Assert.Equal(new[] { 0f, 1, 0, 0, 0, 0, 0, 0 }, w[^8..]);
         Assert.All(slopes, s => Assert.InRange(s, 0f, 1f));
+    }
+
+    [Fact]
+    public void PaintEightLayers_fills_the_upper_four_layers_too()
+    {
+        TerrainRenderer terrain = Ramp();
+        terrain.PaintEightLayers((p, _) => (new Vector4(0.5f, 0, 0, 0), new Vector4(0, 0, -1, p.Y > 12 ? 2 : 0)));
+        float[] w = terrain.LayerWeights!;
+        Assert.Equal(new[] { 0.5f, 0, 0, 0, 0, 0, 0, 0 }, w[..8]);
+        Assert.Equal(new[] { 0.5f, 0, 0, 0, 0, 0, 0, 2 }, w[^8..]);
     }
 }

@@ -229,6 +229,12 @@ public class FileProgressStoreTests
         var reopened = Open(folder, new Log());
         Assert.Equal(2, reopened.GetInt("TotalCash", 200));
         Assert.Equal(3, reopened.GetInt("LevelNo", 1));
+
+        // Once saving works again, the next run of failures warns once more.
+        Directory.CreateDirectory(folder.File(FileProgressStore.TemporaryFileName));
+        store.SetInt("Sound", 1);
+        store.SetInt("Sound", 2);
+        Assert.Equal(2, Warnings(log));
     }
 
     [Fact]
