@@ -18,6 +18,7 @@ internal sealed partial class DesktopHost
     private void DrawWorld(int width, int height)
     {
         (int w, int h) = _renderScale.TargetSize(width, height);
+        _renderer!.OpenRect = OpenWorldRect(width, height, w, h);
         if (w >= width && h >= height)
         {
             _renderer!.Render(_engine, width, height);
@@ -40,6 +41,21 @@ internal sealed partial class DesktopHost
             System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>What the interface leaves of the world, in the pixels of a world drawn at w x h.</summary>
+    private (int X, int Y, int Width, int Height)? OpenWorldRect(int width, int height, int w, int h)
+    {
+        if ((_renderer!.Passes & RenderPass.Interface) == 0)
+            return null;
+        // The interface is laid out in window units; the frame (and a scaled world) may have more pixels.
+        var screen = _engine.UI.ScreenSize;
+        if (screen.X <= 0 || screen.Y <= 0 || InterfaceOcclusion.OpenRect(_engine.UI.DrawList, (int)screen.X, (int)screen.Y) is not { } open)
+            return null;
+        float sx = w / screen.X, sy = h / screen.Y;
+        int x0 = (int)MathF.Floor(open.X * sx), y0 = (int)MathF.Floor(open.Y * sy);
+        int x1 = (int)MathF.Ceiling((open.X + open.Width) * sx), y1 = (int)MathF.Ceiling((open.Y + open.Height) * sy);
+        return (x0, y0, Math.Min(x1, w) - x0, Math.Min(y1, h) - y0);
     }
 
     /// <summary>Feeds the automatic scale a frame's time and logs a change.</summary>

@@ -11,6 +11,7 @@ public sealed class RenderSpeedTests : IDisposable
     {
         "--vertex-lighting", "none", "--render-lever", "front-to-back=off", "--render-lever", "late-sky=off",
         "--render-lever", "kept-instances=off", "--render-lever", "uniform-cache=off", "--render-lever", "layout-cache=off",
+        "--render-lever", "interface-occlusion=off",
     };
 
     private readonly DisplayFixture _display;
@@ -97,5 +98,28 @@ public sealed class RenderSpeedTests : IDisposable
         Assert.True(scaledWorld < 12, $"scaled world differs by {scaledWorld:F2}");
         double panel = MeanDifference(after, half, 40, 20, 320, 120);
         Assert.True(panel < 2, $"panel differs by {panel:F2}");
+    }
+
+    [WindowFact]
+    public void The_scope_view_looks_the_same_when_the_world_behind_its_bars_is_not_drawn()
+    {
+        Png ScopeShot(string name, params string[] extra)
+        {
+            string[] args = new[] { "--scene", "Gameplay", "--level", "1", "--countdown", "600", "--bench", "--frames", "8", "--no-audio",
+                "--screenshot", name, "--data-dir", Path.Combine(_folder, "data") }.Concat(extra).ToArray();
+            GameProcess.Result run = GameProcess.Run(_display.Display!, _folder, args);
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("scope", run.Output, StringComparison.Ordinal);
+            return Png.Read(Path.Combine(_folder, Path.GetFileNameWithoutExtension(name) + "-scope.png"));
+        }
+
+        Png drawn = ScopeShot("drawn.png", "--render-lever", "interface-occlusion=off");
+        Png skipped = ScopeShot("skipped.png");
+        // The whole frame, the bars and the lens between them; the bench's fixed steps show the same moment.
+        double difference = MeanDifference(drawn, skipped, 0, 0, drawn.Width, drawn.Height);
+        Assert.True(difference < 0.5, $"scope view differs by {difference:F2}");
+        // The bars are there and dark (the joystick's faint ring may lie over them).
+        foreach ((int R, int G, int B) p in new[] { skipped[20, 400], skipped[1260, 300] })
+            Assert.True(p.R < 30 && p.G < 30 && p.B < 30, $"bar pixel {p}");
     }
 }

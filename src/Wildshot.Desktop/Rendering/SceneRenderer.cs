@@ -93,9 +93,19 @@ internal sealed partial class SceneRenderer : IDisposable
             case "late-sky": LateSky = on; return true;
             case "kept-instances": KeepInstanceBuffers = on; return true;
             case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
+            case "interface-occlusion": InterfaceOcclusion = on; return true;
             default: return false;
         }
     }
+
+    /// <summary>The world drawn only where solid interface bands (the scope's bars) leave it visible: see <see cref="OpenRect"/>.</summary>
+    public bool InterfaceOcclusion { get; set; } = true;
+
+    /// <summary>
+    /// The part of the frame the world can show (pixels of the frame being drawn, top-left origin), or null
+    /// for all of it; the host sets it each frame from the interface's layout. Cameras draw only inside it.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? OpenRect { get; set; }
 
     /// <summary>Opaque batches drawn nearest first, the ground after them (else in the order the scene holds them).</summary>
     public bool FrontToBack { get; set; } = true;
@@ -151,12 +161,24 @@ internal sealed partial class SceneRenderer : IDisposable
         int first = OrderViews(_cameras);
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _frameWidth = width;
+        _frameHeight = height;
+        _open = InterfaceOcclusion ? OpenRect : null;
+        if (_open is { Width: <= 0 } or { Height: <= 0 })
+            first = _cameras.Count;
+        ScissorTo(0, 0, width, height);
         for (int i = first; i < _cameras.Count; i++)
         {
             if (i > first && _cameras[i].Clear == CameraClear.DepthOnly && !Draws(RenderPass.WeaponCamera))
                 continue;
             DrawCamera(scene.Render, _cameras[i], width, height);
         }
+        if (_open is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        _open = null;
         Stats.Cameras = _cameras.Count - first;
 
         Color tint = scene.Render.ScreenTint;
@@ -295,16 +317,39 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
+    // The frame's open rectangle while its cameras draw, and the frame's size (the GL counts rows from the bottom).
+    private (int X, int Y, int Width, int Height)? _open;
+    private int _frameWidth, _frameHeight;
+
+    /// <summary>Scissors drawing to a rectangle (top-left origin) within the open rectangle; off when that is the whole frame.</summary>
+    private void ScissorTo(int x, int y, int w, int h)
+    {
+        int x1 = x + w, y1 = y + h;
+        bool whole = x <= 0 && y <= 0 && x1 >= _frameWidth && y1 >= _frameHeight;
+        if (_open is { } open)
+        {
+            x = Math.Max(x, open.X);
+            y = Math.Max(y, open.Y);
+            x1 = Math.Min(x1, open.X + open.Width);
+            y1 = Math.Min(y1, open.Y + open.Height);
+            whole = false;
+        }
+        if (whole)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, _frameHeight - y1, Math.Max(x1 - x, 0), Math.Max(y1 - y, 0));
+    }
+
     private void Clear(RenderSettings settings, Camera camera, int x, int y, int w, int h, bool sub, Quaternion rotation, int height)
     {
         if (camera.Clear == CameraClear.Nothing)
             return;
         Rlgl.DrawRenderBatchActive();
         if (sub)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, height - y - h, w, h);
-        }
+            ScissorTo(x, y, w, h);
         if (camera.Clear == CameraClear.DepthOnly)
         {
             Rlgl.ColorMask(false, false, false, false);
@@ -319,7 +364,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         if (sub)
-            Rlgl.DisableScissorTest();
+            ScissorTo(0, 0, _frameWidth, height);
         if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && !LateSky)
             DrawSky(settings, camera, x, y, w, h, rotation);
     }
