@@ -203,9 +203,12 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         Rlgl.LoadIdentity();
     }
 
+    private bool WasPressed(KeyboardKey key) => Input?.WasPressed(key) ?? Raylib.IsKeyPressed(key);
+
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        Input?.ReadEvents();
+        if (WasPressed(KeyboardKey.F11))
         {
             // Through the settings when they run, so the choice is kept and the settings screen shows it.
             if (Game.SettingsManager.Of(_engine) is { } settings)
@@ -213,7 +216,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
             else
                 Raylib.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (WasPressed(KeyboardKey.F12))
             CaptureFrame();
 
         // Losing focus pauses capture: no keys read, the cursor given back.

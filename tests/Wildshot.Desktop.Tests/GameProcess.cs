@@ -127,6 +127,9 @@ internal static class GameProcess
             process.BeginErrorReadLine();
         }
 
+        /// <summary>The game's process id (the window's owner, for tools that find windows by it).</summary>
+        public int Id => _process.Id;
+
         public string Output
         {
             get

@@ -25,6 +25,12 @@ internal sealed class DesktopInput : IInputSource
     private readonly InputState _input;
     private readonly GameTime _time;
 
+    // Keys pressed since the last frame, read once per frame by ReadEvents. A quick tap can go down and up
+    // again between two frames, so that the key's state shows it up in both: such a press still counts,
+    // held for this one frame. (Mouse buttons have no such queue: a click shorter than a frame is lost.)
+    private readonly HashSet<KeyboardKey> _pressedKeys = [];
+    private readonly List<KeyboardKey> _pressedOrder = [];
+
     public DesktopInput(InputState input, GameTime time)
     {
         _input = input;
@@ -35,11 +41,32 @@ internal sealed class DesktopInput : IInputSource
 
     private bool LookAllowed => Captured && (_time.TimeScale > 0 || _input.LookWhilePaused);
 
+    /// <summary>
+    /// Reads this frame's key presses; called once per frame, before <see cref="WasPressed"/>
+    /// and the engine's poll.
+    /// </summary>
+    public void ReadEvents()
+    {
+        _pressedKeys.Clear();
+        _pressedOrder.Clear();
+        // Drain the whole queue so no press is left over for a later frame.
+        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (_pressedKeys.Add(key))
+                _pressedOrder.Add(key);
+        }
+    }
+
+    /// <summary>Whether the key went down since the last frame, however briefly.</summary>
+    public bool WasPressed(KeyboardKey key) => _pressedKeys.Contains(key) || Raylib.IsKeyPressed(key);
+
+    private bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key) || _pressedKeys.Contains(key);
+
     public void Poll(InputFrame frame)
     {
         foreach (KeyBinding b in KeyMap.Bindings)
         {
-            if (!Raylib.IsKeyDown(b.Key))
+            if (!KeyDown(b.Key))
                 continue;
             if (b.IsAxis)
                 frame.AddAxis(b.Name, b.AxisValue);
@@ -83,14 +110,13 @@ internal sealed class DesktopInput : IInputSource
     public bool GamepadEnabled { get; set; } = true;
 
     /// <summary>The first key or mouse button pressed this frame that can be bound, by its stored name.</summary>
-    private static string? PressedKeyName()
+    private string? PressedKeyName()
     {
-        string? found = null;
-        // Drain the whole queue so no press is left over for a later frame.
-        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            found ??= KeyMap.NameOf(key);
-        if (found is not null)
-            return found;
+        foreach (KeyboardKey key in _pressedOrder)
+        {
+            if (KeyMap.NameOf(key) is { } name)
+                return name;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             return KeyNames.MouseLeft;
         if (Raylib.IsMouseButtonPressed(MouseButton.Right))
