@@ -102,4 +102,21 @@ public class ScriptAimTests
         Assert.Equal(1, script.ErrorCount);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(message, StringComparison.Ordinal));
     }
+    [Fact]
+    public void A_still_aim_waits_while_the_target_moves_and_ends_once_it_stands()
+    {
+        (HeadlessHost host, RaycastShot _, SceneObject near, Func<string, ScriptRunner> runner) = Range();
+        ScriptRunner script = runner("aim deer1 Lung still");
+        // The deer walks slowly straight away from the eye, so the aim stays on it but it never stands still.
+        Vector3 away = Vector3.Normalize(near.Transform.Position - new Vector3(0, 1.7f, 0));
+        for (int i = 0; i < 240; i++)
+        {
+            near.Transform.Position += away * 0.02f;
+            script.Update(host.FrameTime);
+            host.Step();
+        }
+        Assert.False(script.IsFinished);
+        RunToEnd(host, script);
+        Assert.Equal(0, script.ErrorCount);
+    }
 }

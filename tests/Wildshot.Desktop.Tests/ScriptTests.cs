@@ -27,6 +27,10 @@ public class ScriptParserTests
             resize 1024 600
             fullscreen
             quit
+            aim Deer Lung
+            aim? Deer
+            aim Deer Lung still
+            aim? Deer still
             """);
         Assert.Equal(new[]
         {
@@ -45,6 +49,10 @@ public class ScriptParserTests
             new ScriptStep(15, ScriptStepKind.Resize, null, 1024, 600),
             new ScriptStep(16, ScriptStepKind.Fullscreen),
             new ScriptStep(17, ScriptStepKind.Quit),
+            new ScriptStep(18, ScriptStepKind.Aim, "Deer", Zone: "Lung"),
+            new ScriptStep(19, ScriptStepKind.Aim, "Deer", Optional: true),
+            new ScriptStep(20, ScriptStepKind.Aim, "Deer", Zone: "Lung", Still: true),
+            new ScriptStep(21, ScriptStepKind.Aim, "Deer", Optional: true, Still: true),
         }, steps);
     }
 
@@ -208,6 +216,41 @@ public class ScriptRunnerTests
         Assert.Equal(2, host.Log.Count(LogLevel.Error, "'Missing'"));
         Assert.Equal(1, host.Log.Count(LogLevel.Error, "no scene named 'Nowhere'"));
         Assert.True(runner.IsFinished);
+    }
+
+    private sealed class FixedAim(AimState state) : IScriptAim
+    {
+        public AimReading Step(string target, string? zone, bool still) => new(state);
+    }
+
+    [Theory]
+    [InlineData(AimState.NoShot)]
+    [InlineData(AimState.NoTarget)]
+    public void An_optional_aim_with_nothing_to_aim_at_goes_on_without_an_error_and_a_plain_one_counts_it(AimState state)
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        host.Start(_ => { });
+        var runner = new ScriptRunner(ScriptParser.Parse("aim? Deer Lung\nhold Fire1\nwait 1f\naim Deer\nhold Jump"),
+            host.Input, new FakeHost(), host.Log, new FixedAim(state));
+        Frame(host, runner);
+        Assert.True(host.Input.IsHeld("Fire1"));
+        Assert.Equal(0, runner.ErrorCount);
+        Frame(host, runner);
+        Assert.True(host.Input.IsHeld("Jump"));
+        Assert.Equal(1, runner.ErrorCount);
+        Assert.True(runner.IsFinished);
+    }
+
+    [Fact]
+    public void An_optional_aim_that_cannot_reach_its_target_in_time_still_counts_an_error()
+    {
+        var host = new HeadlessHost(frameTime: 0.5f);
+        host.Start(_ => { });
+        var runner = new ScriptRunner(ScriptParser.Parse("aim? Deer"), host.Input, new FakeHost(), host.Log, new FixedAim(AimState.Turning));
+        for (int i = 0; i < 30 && !runner.IsFinished; i++)
+            Frame(host, runner);
+        Assert.True(runner.IsFinished);
+        Assert.Equal(1, runner.ErrorCount);
     }
 
     [Fact]

@@ -55,7 +55,11 @@ public enum ScriptStepKind
 }
 
 /// <summary>One step of an input script, with the line it came from.</summary>
-public sealed record ScriptStep(int Line, ScriptStepKind Kind, string? Name = null, float X = 0, float Y = 0, string? Zone = null);
+/// <remarks>
+/// <see cref="Optional"/>: an <c>aim?</c> step, which passes over a missing target or shot (the hunt is over)
+/// without an error. <see cref="Still"/>: an aim ending in <c>still</c>, done only while the target stands still.
+/// </remarks>
+public sealed record ScriptStep(int Line, ScriptStepKind Kind, string? Name = null, float X = 0, float Y = 0, string? Zone = null, bool Optional = false, bool Still = false);
 
 /// <summary>A script's line that could not be read.</summary>
 public sealed class ScriptFormatException : FormatException
@@ -134,9 +138,14 @@ public static class ScriptParser
                 Expect(line, w, 2, "wheel NOTCHES");
                 return new ScriptStep(line, ScriptStepKind.Wheel, X: Number(line, w[1]));
             case "aim":
-                if (w.Length is not (2 or 3))
-                    throw new ScriptFormatException(line, "expected 'aim TARGET' or 'aim TARGET ZONE'.");
-                return new ScriptStep(line, ScriptStepKind.Aim, w[1], Zone: w.Length == 3 ? w[2] : null);
+            case "aim?":
+            {
+                bool still = w.Length > 2 && string.Equals(w[^1], "still", StringComparison.OrdinalIgnoreCase);
+                int count = still ? w.Length - 1 : w.Length;
+                if (count is not (2 or 3))
+                    throw new ScriptFormatException(line, $"expected '{w[0]} TARGET [ZONE] [still]'.");
+                return new ScriptStep(line, ScriptStepKind.Aim, w[1], Zone: count == 3 ? w[2] : null, Optional: w[0].EndsWith('?'), Still: still);
+            }
             case "screenshot":
                 Expect(line, w, 2, "screenshot FILE");
                 return new ScriptStep(line, ScriptStepKind.Screenshot, w[1]);
@@ -162,7 +171,7 @@ public static class ScriptParser
                 Expect(line, w, 2, "measure NAME");
                 return new ScriptStep(line, ScriptStepKind.Measure, w[1]);
             default:
-                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, wheel, aim, screenshot, load, resize, fullscreen, crash, quit, measure).");
+                throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, wheel, aim, aim?, screenshot, load, resize, fullscreen, crash, quit, measure).");
         }
     }
 

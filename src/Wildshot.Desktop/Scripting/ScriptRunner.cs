@@ -63,6 +63,9 @@ public sealed class ScriptRunner
     /// <summary>Real seconds an <c>aim</c> step may take before it is logged as failed.</summary>
     public const float AimTimeLimit = 12f;
 
+    /// <summary>The time a still aim (which waits for the target to stand and show itself) may take.</summary>
+    public const float StillAimTimeLimit = 40f;
+
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log, IScriptAim? aim = null)
     {
         _steps = steps.ToList();
@@ -172,7 +175,7 @@ public sealed class ScriptRunner
                     return false;
                 }
                 _aiming = step;
-                _aimSecondsLeft = AimTimeLimit;
+                _aimSecondsLeft = step.Still ? StillAimTimeLimit : AimTimeLimit;
                 return ContinueAim(0) is false;
             case ScriptStepKind.Screenshot:
                 _host.Screenshot(step.Name!);
@@ -211,13 +214,17 @@ public sealed class ScriptRunner
     private bool ContinueAim(float realDeltaSeconds)
     {
         ScriptStep step = _aiming!;
-        AimReading reading = _aim!.Step(step.Name!, step.Zone);
+        AimReading reading = _aim!.Step(step.Name!, step.Zone, step.Still);
         string what = step.Zone is null ? $"'{step.Name}'" : $"the {step.Zone} of '{step.Name}'";
         switch (reading.State)
         {
             case AimState.OnTarget:
                 _aiming = null;
                 _log.Info("script", $"line {step.Line}: aimed at {what}.");
+                return true;
+            case AimState.NoTarget or AimState.NoShot when step.Optional:
+                _aiming = null;
+                _log.Info("script", $"line {step.Line}: nothing to aim at ({(reading.State == AimState.NoShot ? "no shot in the scene" : $"no {what}")}); going on.");
                 return true;
             case AimState.NoTarget:
                 _aiming = null;
@@ -232,7 +239,7 @@ public sealed class ScriptRunner
         if (_aimSecondsLeft <= 0)
         {
             _aiming = null;
-            Fail(step, $"cannot aim at {what} within {AimTimeLimit:0} s (hidden behind something, or out of the view's reach).");
+            Fail(step, $"cannot aim at {what} within {(step.Still ? StillAimTimeLimit : AimTimeLimit):0} s (hidden behind something, or out of the view's reach{(step.Still ? ", or never standing still with it in view" : "")}).");
             return true;
         }
         if (reading.Look != Vector2.Zero)

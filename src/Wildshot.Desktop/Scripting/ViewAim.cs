@@ -26,7 +26,8 @@ public readonly record struct AimReading(AimState State, Vector2 Look = default)
 /// <summary>Turns the player's view towards a target for the script's <c>aim</c> step.</summary>
 public interface IScriptAim
 {
-    AimReading Step(string target, string? zone);
+    /// <param name="still">Done only while the target stands still (a walking creature carries its zone off the line before a bullet arrives).</param>
+    AimReading Step(string target, string? zone, bool still = false);
 }
 
 /// <summary>
@@ -46,15 +47,26 @@ public sealed class ViewAim : IScriptAim
     /// </summary>
     public const int SteadyFrames = 4;
 
+    /// <summary>How far, in metres, a target may move over the steady frames and still count as standing still.</summary>
+    public const float StillMetres = 0.03f;
+
+    /// <summary>
+    /// For a still aim at a zone: how many of the probe rays (five centimetres apart) must strike the zone
+    /// first, about a twentieth of a square metre (a deer's lungs seen from the side). A zone seen edge-on shows a sliver that the view's sway
+    /// carries the shot off; the aim waits for the creature to turn its side.
+    /// </summary>
+    public const int StillVisibleProbes = 20;
+
     private readonly Engine _engine;
     private int _framesOnTarget;
+    private Vector3 _restingAt;
 
     public ViewAim(Engine engine)
     {
         _engine = engine;
     }
 
-    public AimReading Step(string target, string? zone)
+    public AimReading Step(string target, string? zone, bool still = false)
     {
         RaycastShot? shot = RaycastShot.Instance;
         if (shot is null || shot.Object.IsRemoved || !shot.Object.ActiveInHierarchy || shot.Object.Scene != _engine.ActiveScene)
@@ -72,6 +84,18 @@ public sealed class ViewAim : IScriptAim
         bool zoned = RaycastShot.IsAimZone(aimAt.Object.Tag);
         if (zoned ? IsOnTarget(shot, creature, zone) : IsOnBody(shot, creature))
         {
+            Vector3 at = creature.Transform.Position;
+            if (still && zoned && zone is not null && VisibleProbes(eye, aimAt, out _) < StillVisibleProbes)
+            {
+                _framesOnTarget = 0;
+                return new AimReading(AimState.Turning);
+            }
+            if (_framesOnTarget == 0 || (still && Vector3.Distance(at, _restingAt) > StillMetres))
+            {
+                // The count starts again from where the target stands now.
+                _restingAt = at;
+                _framesOnTarget = 0;
+            }
             if (++_framesOnTarget >= SteadyFrames)
             {
                 _framesOnTarget = 0;
@@ -86,7 +110,7 @@ public sealed class ViewAim : IScriptAim
         if (!IsSettled(yawLook?.Transform, yawLook?.TargetRotation) || !IsSettled(pitchLook?.Transform, pitchLook?.TargetRotation))
             return new AimReading(AimState.Turning);
 
-        Vector3 point = VisibleMiddle(eye, aimAt);
+        VisibleProbes(eye, aimAt, out Vector3 point);
         Vector3 wanted = point - eye;
         if (wanted.LengthSquared() < 1e-8f)
             return new AimReading(AimState.Turning);
@@ -103,7 +127,7 @@ public sealed class ViewAim : IScriptAim
         return new AimReading(AimState.Turning, look);
     }
 
-    /// <summary>Half the side of the square of rays <see cref="VisibleMiddle"/> casts around a zone, in metres at the zone.</summary>
+    /// <summary>Half the side of the square of rays <see cref="VisibleProbes"/> casts around a zone, in metres at the zone.</summary>
     private const float ProbeHalfSpan = 0.6f;
 
     private const int ProbeSteps = 12;
@@ -111,15 +135,17 @@ public sealed class ViewAim : IScriptAim
     /// <summary>
     /// The middle of what the eye sees of a zone: a zone's centre often lies behind another (the lungs
     /// inside the body), where a hair's movement takes the aim off it. A square of rays around the
-    /// centre finds the points that strike this zone first; the aim goes to their average.
+    /// centre finds the points that strike this zone first; the aim goes to their average. Returns how many
+    /// rays struck it.
     /// </summary>
-    private Vector3 VisibleMiddle(Vector3 eye, Collider zone)
+    private int VisibleProbes(Vector3 eye, Collider zone, out Vector3 middle)
     {
         Vector3 centre = zone.Transform.TransformPoint(zone.Center);
+        middle = centre;
         Vector3 toCentre = centre - eye;
         float distance = toCentre.Length();
         if (distance < 1e-3f)
-            return centre;
+            return 0;
         Vector3 ahead = toCentre / distance;
         Vector3 right = Vector3.Cross(Vector3.UnitY, ahead);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
@@ -139,7 +165,9 @@ public sealed class ViewAim : IScriptAim
                 }
             }
         }
-        return count > 0 ? sum / count : centre;
+        if (count > 0)
+            middle = sum / count;
+        return count;
     }
 
     /// <summary>The most look input one frame carries (the look components cut a larger burst).</summary>
