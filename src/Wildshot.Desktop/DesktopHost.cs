@@ -100,7 +100,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
             else if (!_renderer.SetLever(lever, on))
                 _log.Warning("render", $"No render lever named '{lever}'.");
         }
-        Input = new DesktopInput(_engine.Input, _engine.Time);
+        Input = new DesktopInput(_engine.Input, _engine.Time, X11ButtonTaps.TryOpen(_log));
         _engine.Input.AddSource(Input);
     }
 
@@ -322,6 +322,8 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
 
     public void Dispose()
     {
+        Input?.Dispose();
+        Input = null;
         _ui?.Dispose();
         _ui = null;
         if (_windowOpen)

@@ -115,7 +115,7 @@ public sealed class RealInputWindowTests : IDisposable
     }
 
     [RealInputFact]
-    public void A_real_key_tap_saves_a_screenshot_a_real_click_opens_the_quit_card_and_Enter_quits()
+    public void A_real_key_tap_saves_a_screenshot_a_click_shorter_than_a_frame_opens_the_quit_card_and_Enter_quits()
     {
         using GameProcess.Running game = GameProcess.Start(_display.Display!, _folder, null,
             "--no-audio", "--no-ads", "--data-dir", Data);
@@ -126,9 +126,10 @@ public sealed class RealInputWindowTests : IDisposable
         // A key tap shorter than a frame still counts.
         TakeScreenshot(game);
 
-        // A click as a finger makes it, on the main menu's EXIT button, then Enter on the card's QUIT.
+        // A click whose press and release arrive together, as a touchpad's tap does, on the main menu's
+        // EXIT button; then Enter on the card's QUIT.
         XDoTool.Run(_display.Display!, "mousemove", "--window", window, "200", "529");
-        XDoTool.Run(_display.Display!, "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+        XDoTool.Run(_display.Display!, "click", "1");
         Thread.Sleep(600);
         XDoTool.Run(_display.Display!, "key", "--delay", "0", "Return");
         GameProcess.Result result = game.WaitForExit(TimeSpan.FromSeconds(20));
@@ -136,12 +137,12 @@ public sealed class RealInputWindowTests : IDisposable
     }
 
     [RealInputFact]
-    public void Real_mouse_motion_turns_the_captured_view_and_Esc_pauses_it()
+    public void Real_mouse_motion_turns_the_captured_view_Esc_pauses_it_and_a_click_on_RESUME_resumes()
     {
         using GameProcess.Running game = GameProcess.Start(_display.Display!, _folder, null,
             "--scene", "Gameplay", "--level", "1", "--countdown", "600", "--no-audio", "--no-ads", "--data-dir", Data);
         Assert.True(game.WaitForOutput("runs with", StartTimeout), game.Output);
-        XDoTool.FocusWindowOf(_display.Display!, game);
+        string window = XDoTool.FocusWindowOf(_display.Display!, game);
         Thread.Sleep(1500);
         XDoTool.Run(_display.Display!, "key", "Return"); // the objective card's OK
         Thread.Sleep(1000);
@@ -162,6 +163,13 @@ public sealed class RealInputWindowTests : IDisposable
         Png paused = TakeScreenshot(game);
         // The pause panel dims the hunting view around its card.
         Assert.True(paused.Brightness(0, 130, 300, 400) < turned.Brightness(0, 130, 300, 400) * 0.8, "Esc did not pause:\n" + game.Output);
+
+        // A click held as a finger holds it, on the pause panel's RESUME.
+        XDoTool.Run(_display.Display!, "mousemove", "--window", window, "834", "459");
+        XDoTool.Run(_display.Display!, "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+        Thread.Sleep(800);
+        Png resumed = TakeScreenshot(game);
+        Assert.True(resumed.Brightness(0, 130, 300, 400) > paused.Brightness(0, 130, 300, 400) * 1.2, "RESUME did not resume:\n" + game.Output);
     }
 
     /// <summary>The share of pixels in the rectangle whose colour differs clearly between two frames.</summary>

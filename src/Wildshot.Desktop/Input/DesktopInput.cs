@@ -12,7 +12,7 @@ namespace Wildshot.Desktop.Input;
 /// Look input (mouse movement, right stick) reaches the look axes only while captured and while the game runs,
 /// so the view never jumps when play resumes.
 /// </summary>
-internal sealed class DesktopInput : IInputSource
+internal sealed class DesktopInput : IInputSource, IDisposable
 {
     /// <summary>Look axis units per pixel of mouse movement.</summary>
     public const float MouseSensitivity = 0.1f;
@@ -25,24 +25,33 @@ internal sealed class DesktopInput : IInputSource
     private readonly InputState _input;
     private readonly GameTime _time;
 
-    // Keys pressed since the last frame, read once per frame by ReadEvents. A quick tap can go down and up
-    // again between two frames, so that the key's state shows it up in both: such a press still counts,
-    // held for this one frame. (Mouse buttons have no such queue: a click shorter than a frame is lost.)
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    // Keys and buttons pressed since the last frame, read once per frame by ReadEvents. A quick tap can go
+    // down and up again between two frames, so that its state shows it up in both: such a press still
+    // counts, held for this one frame. Keys have raylib's queue of presses; mouse buttons have none, and
+    // their presses come from the X server's raw events where there are some.
     private readonly HashSet<KeyboardKey> _pressedKeys = [];
     private readonly List<KeyboardKey> _pressedOrder = [];
+    private readonly X11ButtonTaps? _buttonTaps;
+    private readonly bool[] _tapped = new bool[Buttons.Length];
+    private readonly bool[] _downBefore = new bool[Buttons.Length];
 
-    public DesktopInput(InputState input, GameTime time)
+    public DesktopInput(InputState input, GameTime time, X11ButtonTaps? buttonTaps = null)
     {
         _input = input;
         _time = time;
+        _buttonTaps = buttonTaps;
     }
+
+    public void Dispose() => _buttonTaps?.Dispose();
 
     private bool Captured => _input.CursorMode == CursorMode.Captured;
 
     private bool LookAllowed => Captured && (_time.TimeScale > 0 || _input.LookWhilePaused);
 
     /// <summary>
-    /// Reads this frame's key presses; called once per frame, before <see cref="WasPressed"/>
+    /// Reads this frame's key presses and clicks; called once per frame, before <see cref="WasPressed"/>
     /// and the engine's poll.
     /// </summary>
     public void ReadEvents()
@@ -55,7 +64,30 @@ internal sealed class DesktopInput : IInputSource
             if (_pressedKeys.Add(key))
                 _pressedOrder.Add(key);
         }
+
+        _buttonTaps?.Poll();
+        // The raw events cover the whole display: only a press made on the focused window counts.
+        bool ours = Raylib.IsWindowFocused() && (Captured || Raylib.IsCursorOnScreen());
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            bool down = Raylib.IsMouseButtonDown(Buttons[i]);
+            // A press that raylib saw neither down nor going down, now or in the last frame, was released
+            // within the frame it was made in.
+            _tapped[i] = ours && _buttonTaps?.Pressed(Buttons[i]) == true && !down && !_downBefore[i]
+                && !Raylib.IsMouseButtonPressed(Buttons[i]);
+            _downBefore[i] = down;
+        }
     }
+
+    private bool Tapped(MouseButton button)
+    {
+        int i = Array.IndexOf(Buttons, button);
+        return i >= 0 && _tapped[i];
+    }
+
+    private bool ButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button) || Tapped(button);
+
+    private bool ButtonPressed(MouseButton button) => Raylib.IsMouseButtonPressed(button) || Tapped(button);
 
     /// <summary>Whether the key went down since the last frame, however briefly.</summary>
     public bool WasPressed(KeyboardKey key) => _pressedKeys.Contains(key) || Raylib.IsKeyPressed(key);
@@ -78,7 +110,7 @@ internal sealed class DesktopInput : IInputSource
         {
             foreach (MouseBinding b in KeyMap.MouseBindings)
             {
-                if (!Raylib.IsMouseButtonDown(b.Button))
+                if (!ButtonDown(b.Button))
                     continue;
                 if (b.IsAxis)
                     frame.AddAxis(b.Name, b.AxisValue);
@@ -89,7 +121,7 @@ internal sealed class DesktopInput : IInputSource
         else
         {
             frame.PointerPosition = Raylib.GetMousePosition();
-            frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            frame.PointerHeld = ButtonDown(MouseButton.Left);
         }
         float wheel = Raylib.GetMouseWheelMove();
         frame.ScrollDelta = wheel;
@@ -117,11 +149,11 @@ internal sealed class DesktopInput : IInputSource
             if (KeyMap.NameOf(key) is { } name)
                 return name;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (ButtonPressed(MouseButton.Left))
             return KeyNames.MouseLeft;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+        if (ButtonPressed(MouseButton.Right))
             return KeyNames.MouseRight;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Middle))
+        if (ButtonPressed(MouseButton.Middle))
             return KeyNames.MouseMiddle;
         return null;
     }
