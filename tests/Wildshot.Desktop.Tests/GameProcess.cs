@@ -64,13 +64,16 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = NoDisplayReason;
     }
 
-    public static string? FindXvfb()
+    public static string? FindXvfb() => FindTool("Xvfb");
+
+    /// <summary>An X tool's program on the PATH (Linux only), or null.</summary>
+    public static string? FindTool(string name)
     {
         if (!OperatingSystem.IsLinux())
             return null;
         foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {
-            string path = Path.Combine(folder, "Xvfb");
+            string path = Path.Combine(folder, name);
             if (File.Exists(path))
                 return path;
         }

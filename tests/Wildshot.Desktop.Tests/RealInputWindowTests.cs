@@ -17,18 +17,7 @@ public sealed class RealInputFactAttribute : FactAttribute
 /// <summary>Runs xdotool against the test display.</summary>
 internal static class XDoTool
 {
-    public static string? Find()
-    {
-        if (!OperatingSystem.IsLinux())
-            return null;
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            string path = Path.Combine(folder, "xdotool");
-            if (File.Exists(path))
-                return path;
-        }
-        return null;
-    }
+    public static string? Find() => WindowFactAttribute.FindTool("xdotool");
 
     public static string Run(string display, params string[] args)
     {

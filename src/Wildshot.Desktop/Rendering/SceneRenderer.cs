@@ -194,7 +194,7 @@ internal sealed partial class SceneRenderer : IDisposable
             _batches.Clear();
             SweepInstanceBuffers(all: true);
             _sceneStartFrame = -1;
-            string collected = CollectLastScene();
+            string collected = SceneMemory.GiveBack();
             _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU; {collected}.");
         }
         else if (_frame % 60 == 0)
@@ -759,21 +759,5 @@ internal sealed partial class SceneRenderer : IDisposable
         _terrain.Dispose();
         _vertexLit.Dispose();
         _vertexLitInstanced.Dispose();
-    }
-
-    /// <summary>
-    /// A scene switch leaves the last scene's meshes, terrain and physics as garbage in the oldest
-    /// generation, which the collector may not visit for many switches: memory would climb by tens of
-    /// megabytes a level. One full, compacting collection here, while the new scene opens behind its
-    /// objective card or splash, gives it back.
-    /// </summary>
-    private static string CollectLastScene()
-    {
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB of objects live after collecting the last scene ({ms:0} ms)");
     }
 }
