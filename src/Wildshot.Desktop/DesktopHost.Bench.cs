@@ -43,15 +43,20 @@ internal sealed partial class DesktopHost
 
     private string? _pendingMeasure;
 
+    // While a view held still is measured the game is not ticked: only its frame is drawn, again and again.
+    private bool _measureHeldStill;
+
     private sealed record ViewResult(string Name, double Median, double P95, double Simulation, double DrawCalls, double Triangles, double[]? PassCosts, double EmptyMedian = double.NaN);
 
     // Empty frames measured between a view's rounds, pooled over the run.
     private readonly List<double> _emptyFrames = new();
 
-    void IScriptHost.Measure(string name)
+    void IScriptHost.Measure(string name, bool heldStill)
     {
-        if (_options.Bench)
-            _pendingMeasure = name;
+        if (!_options.Bench)
+            return;
+        _pendingMeasure = name;
+        _measureHeldStill = heldStill;
     }
 
     public void RunBench(TextWriter output)
@@ -82,6 +87,7 @@ internal sealed partial class DesktopHost
                 {
                     _pendingMeasure = null;
                     results.Add(MeasureView(name));
+                    _measureHeldStill = false;
                 }
             }
             int n = Math.Max(frames.Count, 1);
@@ -107,6 +113,13 @@ internal sealed partial class DesktopHost
         double simulation = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         DrawFrame();
         return simulation;
+    }
+
+    /// <summary>A frame of a view held still: drawn without a tick; no simulation time.</summary>
+    private double DrawOnly()
+    {
+        DrawFrame();
+        return 0;
     }
 
     private ViewResult MeasureView(string name)
@@ -154,7 +167,7 @@ internal sealed partial class DesktopHost
         for (int i = 0; i < warmUp + frames && !Raylib.WindowShouldClose(); i++)
         {
             watch.Restart();
-            double sim = BenchFrame(null);
+            double sim = _measureHeldStill ? DrawOnly() : BenchFrame(null);
             double total = watch.Elapsed.TotalMilliseconds;
             if (i < warmUp)
                 continue;

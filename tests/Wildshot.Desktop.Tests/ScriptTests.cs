@@ -30,7 +30,7 @@ public class ScriptParserTests
             aim Deer Lung
             aim? Deer
             aim Deer Lung still
-            aim? Deer still
+            aim? Deer Lung side
             """);
         Assert.Equal(new[]
         {
@@ -52,7 +52,7 @@ public class ScriptParserTests
             new ScriptStep(18, ScriptStepKind.Aim, "Deer", Zone: "Lung"),
             new ScriptStep(19, ScriptStepKind.Aim, "Deer", Optional: true),
             new ScriptStep(20, ScriptStepKind.Aim, "Deer", Zone: "Lung", Still: true),
-            new ScriptStep(21, ScriptStepKind.Aim, "Deer", Optional: true, Still: true),
+            new ScriptStep(21, ScriptStepKind.Aim, "Deer", Zone: "Lung", Optional: true, Side: true),
         }, steps);
     }
 
@@ -100,7 +100,7 @@ public class ScriptRunnerTests
 
         public readonly List<string> Measured = new();
 
-        public void Measure(string name) => Measured.Add(name);
+        public void Measure(string name, bool heldStill) => Measured.Add(heldStill ? name + " (still)" : name);
 
         public readonly List<string> Loaded = new();
 
@@ -220,7 +220,7 @@ public class ScriptRunnerTests
 
     private sealed class FixedAim(AimState state) : IScriptAim
     {
-        public AimReading Step(string target, string? zone, bool still) => new(state);
+        public AimReading Step(string target, string? zone, bool still, bool side) => new(state);
     }
 
     [Theory]
@@ -256,13 +256,13 @@ public class ScriptRunnerTests
     [Fact]
     public void Measure_asks_the_host_once_and_holds_the_next_step_one_frame()
     {
-        (HeadlessHost host, ScriptRunner runner, FakeHost fake) = Start("hold Jump\nmeasure hunting\nrelease Jump\nmeasure scope");
+        (HeadlessHost host, ScriptRunner runner, FakeHost fake) = Start("hold Jump\nmeasure hunting\nrelease Jump\nmeasure killcam still");
         Frame(host, runner);
         Assert.Equal(new[] { "hunting" }, fake.Measured);
         Assert.True(host.Input.IsHeld("Jump"));
         Frame(host, runner);
         Assert.False(host.Input.IsHeld("Jump"));
-        Assert.Equal(new[] { "hunting", "scope" }, fake.Measured);
+        Assert.Equal(new[] { "hunting", "killcam (still)" }, fake.Measured);
         Frame(host, runner);
         Assert.True(runner.IsFinished);
         Assert.Equal(0, runner.ErrorCount);

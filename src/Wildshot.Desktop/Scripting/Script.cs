@@ -57,9 +57,11 @@ public enum ScriptStepKind
 /// <summary>One step of an input script, with the line it came from.</summary>
 /// <remarks>
 /// <see cref="Optional"/>: an <c>aim?</c> step, which passes over a missing target or shot (the hunt is over)
-/// without an error. <see cref="Still"/>: an aim ending in <c>still</c>, done only while the target stands still.
+/// without an error. <see cref="Still"/>: an aim ending in <c>still</c>, done only while the target stands still
+/// and shows the zone's side. <see cref="Side"/>: an aim ending in <c>side</c>, done only while the zone's side
+/// shows (the target may walk).
 /// </remarks>
-public sealed record ScriptStep(int Line, ScriptStepKind Kind, string? Name = null, float X = 0, float Y = 0, string? Zone = null, bool Optional = false, bool Still = false);
+public sealed record ScriptStep(int Line, ScriptStepKind Kind, string? Name = null, float X = 0, float Y = 0, string? Zone = null, bool Optional = false, bool Still = false, bool Side = false);
 
 /// <summary>A script's line that could not be read.</summary>
 public sealed class ScriptFormatException : FormatException
@@ -141,10 +143,11 @@ public static class ScriptParser
             case "aim?":
             {
                 bool still = w.Length > 2 && string.Equals(w[^1], "still", StringComparison.OrdinalIgnoreCase);
-                int count = still ? w.Length - 1 : w.Length;
-                if (count is not (2 or 3))
-                    throw new ScriptFormatException(line, $"expected '{w[0]} TARGET [ZONE] [still]'.");
-                return new ScriptStep(line, ScriptStepKind.Aim, w[1], Zone: count == 3 ? w[2] : null, Optional: w[0].EndsWith('?'), Still: still);
+                bool side = w.Length > 2 && string.Equals(w[^1], "side", StringComparison.OrdinalIgnoreCase);
+                int count = still || side ? w.Length - 1 : w.Length;
+                if (count is not (2 or 3) || (side && count != 3))
+                    throw new ScriptFormatException(line, $"expected '{w[0]} TARGET [ZONE] [still]' or '{w[0]} TARGET ZONE side'.");
+                return new ScriptStep(line, ScriptStepKind.Aim, w[1], Zone: count == 3 ? w[2] : null, Optional: w[0].EndsWith('?'), Still: still, Side: side);
             }
             case "screenshot":
                 Expect(line, w, 2, "screenshot FILE");
@@ -168,7 +171,9 @@ public static class ScriptParser
                 Expect(line, w, 1, "quit");
                 return new ScriptStep(line, ScriptStepKind.Quit);
             case "measure":
-                Expect(line, w, 2, "measure NAME");
+                if (w.Length == 3 && string.Equals(w[2], "still", StringComparison.OrdinalIgnoreCase))
+                    return new ScriptStep(line, ScriptStepKind.Measure, w[1], Still: true);
+                Expect(line, w, 2, "measure NAME [still]");
                 return new ScriptStep(line, ScriptStepKind.Measure, w[1]);
             default:
                 throw new ScriptFormatException(line, $"unknown step '{w[0]}' (wait, hold, release, click, press, point, look, wheel, aim, aim?, screenshot, load, resize, fullscreen, crash, quit, measure).");

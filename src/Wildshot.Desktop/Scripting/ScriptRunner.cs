@@ -20,8 +20,11 @@ public interface IScriptHost
 
     void Quit();
 
-    /// <summary>Asks for the view of the next frame to be measured under this name (only a benchmark run does).</summary>
-    void Measure(string name)
+    /// <summary>
+    /// Asks for the view of the next frame to be measured under this name (only a benchmark run does);
+    /// held still, the game does not run on while it is measured (a view that lasts only a moment).
+    /// </summary>
+    void Measure(string name, bool heldStill = false)
     {
     }
 
@@ -63,7 +66,7 @@ public sealed class ScriptRunner
     /// <summary>Real seconds an <c>aim</c> step may take before it is logged as failed.</summary>
     public const float AimTimeLimit = 12f;
 
-    /// <summary>The time a still aim (which waits for the target to stand and show itself) may take.</summary>
+    /// <summary>The time a still or side aim (which waits for the target to stand or show its side) may take.</summary>
     public const float StillAimTimeLimit = 40f;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, InputState input, IScriptHost host, Log log, IScriptAim? aim = null)
@@ -175,7 +178,7 @@ public sealed class ScriptRunner
                     return false;
                 }
                 _aiming = step;
-                _aimSecondsLeft = step.Still ? StillAimTimeLimit : AimTimeLimit;
+                _aimSecondsLeft = step.Still || step.Side ? StillAimTimeLimit : AimTimeLimit;
                 return ContinueAim(0) is false;
             case ScriptStepKind.Screenshot:
                 _host.Screenshot(step.Name!);
@@ -189,7 +192,7 @@ public sealed class ScriptRunner
                 return false;
             case ScriptStepKind.Measure:
                 // The host measures between this frame and the next; the steps after it wait for that.
-                _host.Measure(step.Name!);
+                _host.Measure(step.Name!, step.Still);
                 _framesLeft = 1;
                 return true;
             case ScriptStepKind.Resize:
@@ -214,7 +217,7 @@ public sealed class ScriptRunner
     private bool ContinueAim(float realDeltaSeconds)
     {
         ScriptStep step = _aiming!;
-        AimReading reading = _aim!.Step(step.Name!, step.Zone, step.Still);
+        AimReading reading = _aim!.Step(step.Name!, step.Zone, step.Still, step.Side);
         string what = step.Zone is null ? $"'{step.Name}'" : $"the {step.Zone} of '{step.Name}'";
         switch (reading.State)
         {
@@ -239,7 +242,7 @@ public sealed class ScriptRunner
         if (_aimSecondsLeft <= 0)
         {
             _aiming = null;
-            Fail(step, $"cannot aim at {what} within {(step.Still ? StillAimTimeLimit : AimTimeLimit):0} s (hidden behind something, or out of the view's reach{(step.Still ? ", or never standing still with it in view" : "")}).");
+            Fail(step, $"cannot aim at {what} within {(step.Still || step.Side ? StillAimTimeLimit : AimTimeLimit):0} s (hidden behind something, or out of the view's reach{(step.Still ? ", or never standing still with its side in view" : step.Side ? ", or never with its side in view" : "")}).");
             return true;
         }
         if (reading.Look != Vector2.Zero)

@@ -26,8 +26,9 @@ public readonly record struct AimReading(AimState State, Vector2 Look = default)
 /// <summary>Turns the player's view towards a target for the script's <c>aim</c> step.</summary>
 public interface IScriptAim
 {
-    /// <param name="still">Done only while the target stands still (a walking creature carries its zone off the line before a bullet arrives).</param>
-    AimReading Step(string target, string? zone, bool still = false);
+    /// <param name="still">Done only while the target stands still and shows the zone's side (a walking creature carries its zone off the line before a bullet arrives).</param>
+    /// <param name="side">Done only while the zone's side shows, the target standing or walking.</param>
+    AimReading Step(string target, string? zone, bool still = false, bool side = false);
 }
 
 /// <summary>
@@ -57,6 +58,15 @@ public sealed class ViewAim : IScriptAim
     /// </summary>
     public const int StillVisibleProbes = 20;
 
+    /// <summary>
+    /// For a still or side aim at a zone: how far, in metres, the zone must reach to either side of the aimed
+    /// point, across the line of sight. A walking creature carries its zone a few centimetres in the frame
+    /// between the aim and the shot and the tenth of a second the bullet flies; aimed at the zone's edge,
+    /// the bullet would strike its neighbour. Up and down, where creatures hardly move and a deer's lungs
+    /// are a hand high, the margin is smaller.
+    /// </summary>
+    public const float ZoneMarginMetres = 0.08f, ZoneMarginUpMetres = 0.03f;
+
     private readonly Engine _engine;
     private int _framesOnTarget;
     private Vector3 _restingAt;
@@ -66,7 +76,7 @@ public sealed class ViewAim : IScriptAim
         _engine = engine;
     }
 
-    public AimReading Step(string target, string? zone, bool still = false)
+    public AimReading Step(string target, string? zone, bool still = false, bool side = false)
     {
         RaycastShot? shot = RaycastShot.Instance;
         if (shot is null || shot.Object.IsRemoved || !shot.Object.ActiveInHierarchy || shot.Object.Scene != _engine.ActiveScene)
@@ -85,7 +95,8 @@ public sealed class ViewAim : IScriptAim
         if (zoned ? IsOnTarget(shot, creature, zone) : IsOnBody(shot, creature))
         {
             Vector3 at = creature.Transform.Position;
-            if (still && zoned && zone is not null && VisibleProbes(eye, aimAt, out _) < StillVisibleProbes)
+            if ((still || side) && zoned && zone is not null
+                && (VisibleProbes(eye, aimAt, out _) < StillVisibleProbes || !HasMargin(eye, shot, aimAt)))
             {
                 _framesOnTarget = 0;
                 return new AimReading(AimState.Turning);
@@ -168,6 +179,26 @@ public sealed class ViewAim : IScriptAim
         if (count > 0)
             middle = sum / count;
         return count;
+    }
+
+    /// <summary>Whether rays from the eye past the aimed point, a margin to each side of it, all strike the zone first.</summary>
+    private bool HasMargin(Vector3 eye, RaycastShot shot, Collider zone)
+    {
+        Vector3 point = shot.AimHit.Point;
+        Vector3 ahead = point - eye;
+        if (ahead.LengthSquared() < 1e-8f)
+            return false;
+        ahead = Vector3.Normalize(ahead);
+        Vector3 right = Vector3.Cross(Vector3.UnitY, ahead);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(ahead, right);
+        foreach (Vector3 offset in (ReadOnlySpan<Vector3>)[right * ZoneMarginMetres, -right * ZoneMarginMetres, up * ZoneMarginUpMetres, -up * ZoneMarginUpMetres])
+        {
+            Vector3 direction = Vector3.Normalize(point + offset - eye);
+            if (!_engine.Physics.Raycast(eye, direction, RaycastShot.AimRange, out RaycastHit hit) || hit.Collider != zone)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The most look input one frame carries (the look components cut a larger burst).</summary>
