@@ -52,9 +52,10 @@ public sealed class ViewAim : IScriptAim
     public const float StillMetres = 0.03f;
 
     /// <summary>
-    /// For a still aim at a zone: how many of the probe rays (five centimetres apart) must strike the zone
-    /// first, about a twentieth of a square metre (a deer's lungs seen from the side). A zone seen edge-on shows a sliver that the view's sway
-    /// carries the shot off; the aim waits for the creature to turn its side.
+    /// For a still or side aim at a zone: how many of the probe rays (five centimetres apart) must strike
+    /// the zone first, about a twentieth of a square metre (a deer's lungs seen from the side). A zone seen
+    /// edge-on shows a sliver that the view's sway carries the shot off; the aim waits for the creature to
+    /// turn its side.
     /// </summary>
     public const int StillVisibleProbes = 20;
 
