@@ -19,6 +19,9 @@ public static class AmbientRig
     public const int LavaGlowLights = 3;
     public const float LavaGlowHeight = 2.5f;
 
+    /// <summary>Glowing lights over the lava streams ahead of a volcanic level's start.</summary>
+    public const int StreamGlowLights = 2;
+
     /// <summary>Where a level's campfire stands, from its start (clear of the pool corner the scenery uses).</summary>
     public static readonly Vector2 CampfireOffset = new(-9, 14);
 
@@ -43,6 +46,8 @@ public static class AmbientRig
         }
         if (level.Area is not LevelArea.Volcanic and not LevelArea.Desert)
             PlaceCampfire(scene, levelObject, LevelTerrain.Ground(level.Start + CampfireOffset));
+        if (level.Area == LevelArea.Volcanic)
+            PlaceStreamGlow(scene, levelObject, level);
     }
 
     /// <summary>Makes a kit water surface drift and splash.</summary>
@@ -72,6 +77,18 @@ public static class AmbientRig
             SceneObject glow = scene.CreateObject($"LavaGlow{i + 1}", lava);
             glow.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * reach, LavaGlowHeight, MathF.Sin(angle) * reach);
             AddFlickeringLight(glow, LavaGlow, range: reach * 2.2f, 0.8f, 2.2f);
+        }
+    }
+
+    /// <summary>Flickering glow over the lava streams the player sees from the start.</summary>
+    private static void PlaceStreamGlow(Scene scene, SceneObject levelObject, LevelEntry level)
+    {
+        int i = 0;
+        foreach (Vector2 point in VolcanicGround.StreamPointsAhead(level.Start, level.StartYaw, StreamGlowLights))
+        {
+            SceneObject glow = scene.CreateObject($"StreamGlow{++i}", levelObject);
+            glow.Transform.Position = LevelTerrain.Ground(point) + new Vector3(0, LavaGlowHeight, 0);
+            AddFlickeringLight(glow, LavaGlow, range: 16f, 0.8f, 2.4f);
         }
     }
 

@@ -41,6 +41,8 @@ public static class GameplayScene
         {
             for (float x = LevelTerrain.MinX; x < LevelTerrain.MaxX - 1e-3f; x += GroundChunkSize)
             {
+                if (VolcanicGround.Covers(x, z, MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ)))
+                    continue;
                 chunks.Add(TerrainMesh.Build($"Ground {chunks.Count}", x, z,
                     MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ), LevelTerrain.CellSize));
             }
@@ -102,6 +104,7 @@ public static class GameplayScene
             ground.Mesh = chunk;
             ground.Material = kit.Materials.Lit;
         }
+        VolcanicGround.Build(scene, terrain);
         yield return 0.3f;
 
         SceneObject playerPositions = scene.CreateObject("PlayerPositions");

@@ -50,6 +50,9 @@ public class AmbientRigTests
         Assert.NotNull(lava.GetComponentInChildren<SidewaysScroll>(includeInactive: true));
         Assert.Equal(AmbientRig.LavaGlowLights, lava.GetComponentsInChildren<LightFlicker>(includeInactive: true).Count());
         Assert.DoesNotContain(level.SelfAndDescendants(), o => o.Name == "Campfire");
+        List<SceneObject> streamGlow = level.SelfAndDescendants().Where(o => o.Name.StartsWith("StreamGlow", StringComparison.Ordinal)).ToList();
+        Assert.InRange(streamGlow.Count, 1, AmbientRig.StreamGlowLights);
+        Assert.All(streamGlow, g => Assert.NotNull(g.GetComponent<LightFlicker>()));
     }
 
     [Fact]
@@ -59,5 +62,27 @@ public class AmbientRigTests
         MeshRenderer lava = _host.Engine.ActiveScene.AllObjects().First(o => o.Name == "LavaSurface").GetComponentInChildren<MeshRenderer>()!;
         Assert.True(_host.StepUntil(() => _host.Engine.ActiveScene.AllObjects().Any(o => o.Name == "Splash"), 300), "no stone splashed");
         Assert.NotEqual(Vector2.Zero, lava.Material!.TextureOffset);
+    }
+
+    [Fact]
+    public void Volcanic_ground_is_an_eight_layer_terrain_on_the_collision_heights_whose_eighth_layer_flows()
+    {
+        Level(18);
+        Scene scene = _host.Engine.ActiveScene;
+        TerrainRenderer ground = scene.AllObjects().Single(o => o.Name == "VolcanicGround").GetComponent<TerrainRenderer>()!;
+        Assert.Equal(TerrainRenderer.MaxLayers, ground.Layers.Count);
+        Assert.Equal("Lava", ground.Layers[LavaFlow.FlowingLayer].Name);
+        Assert.Contains(ground.LayerWeights!.Where((_, i) => i % 8 == LavaFlow.FlowingLayer), w => w > 0.5f);
+        // At the height samples, where the drawn and the collision surfaces meet exactly.
+        foreach (Vector2 point in new[] { new Vector2(250, -350), new Vector2(480, -170), new Vector2(590, -10) })
+            Assert.Equal(LevelTerrain.Field.SampleHeight(point.X, point.Y), ground.SampleHeight(point.X, point.Y), 3);
+
+        // No plain ground chunk lies under it.
+        Assert.DoesNotContain(scene.AllObjects().Where(o => o.Name.StartsWith("Ground ", StringComparison.Ordinal)),
+            o => o.GetComponent<MeshRenderer>()!.Mesh!.BoundsCenter is { X: > 200, Z: < 0 });
+
+        Vector2 before = ground.Layers[LavaFlow.FlowingLayer].TileOffset;
+        _host.StepSeconds(1);
+        Assert.NotEqual(before, ground.Layers[LavaFlow.FlowingLayer].TileOffset);
     }
 }
