@@ -38,7 +38,26 @@ public static class VolcanicGround
     private static readonly NoiseField Streams = new(42);
 
     /// <summary>Lava streams: a thin band where a slow noise crosses its middle; 1 and above is lava.</summary>
-    public static float StreamBand(float x, float z) => 1f - MathF.Abs(Streams.Sample(x / 90f, z / 90f) - 0.5f) * 28f;
+    public static float StreamBand(float x, float z) =>
+        1f - MathF.Abs(Streams.Sample(x / 90f, z / 90f) - 0.5f) * 28f - StartClearing(x, z);
+
+    /// <summary>
+    /// The streams thin out within this many metres of a level's start, so the hunt begins on firm ground:
+    /// no lava within 18 m of it, no ember crust within 11 m.
+    /// </summary>
+    public const float StartClearMetres = 25f;
+
+    private static readonly Vector2[] Starts = LevelTable.Levels.Where(l => l.Area == LevelArea.Volcanic).Select(l => l.Start).ToArray();
+
+    // Lowers the stream band (at most 1; lava above 0, its crust above -1.2) near the volcanic levels'
+    // starts, by 4 at the start itself, fading to nothing at the clearing's edge.
+    private static float StartClearing(float x, float z)
+    {
+        float nearest = float.MaxValue;
+        foreach (Vector2 start in Starts)
+            nearest = MathF.Min(nearest, Vector2.Distance(start, new Vector2(x, z)));
+        return nearest >= StartClearMetres ? 0 : 4f * (1 - nearest / StartClearMetres);
+    }
 
     /// <summary>Up to <paramref name="count"/> points of lava stream ahead of a start, at least 20 m apart, nearest first.</summary>
     public static List<Vector2> StreamPointsAhead(Vector2 start, float yawDegrees, int count, float nearest = 15, float farthest = 70)

@@ -85,4 +85,24 @@ public class AmbientRigTests
         _host.StepSeconds(1);
         Assert.NotEqual(before, ground.Layers[LavaFlow.FlowingLayer].TileOffset);
     }
+
+    [Fact]
+    public void Every_volcanic_hunt_begins_on_firm_ground()
+    {
+        foreach (LevelEntry level in LevelTable.Levels.Where(l => l.Area == LevelArea.Volcanic))
+        {
+            for (float dz = -18; dz <= 18; dz += 1.5f)
+            {
+                for (float dx = -18; dx <= 18; dx += 1.5f)
+                {
+                    float distance = MathF.Sqrt(dx * dx + dz * dz);
+                    float band = VolcanicGround.StreamBand(level.Start.X + dx, level.Start.Y + dz);
+                    if (distance <= 18)
+                        Assert.True(band <= 0, $"lava {distance:0.0} m from level {level.Number}'s start");
+                    if (distance <= 11)
+                        Assert.True(band <= -1.2f, $"ember crust {distance:0.0} m from level {level.Number}'s start");
+                }
+            }
+        }
+    }
 }
