@@ -16,10 +16,13 @@ public static class Pickups
     /// <summary>Rounds in one box.</summary>
     public const int RoundsPerBox = 10;
 
-    /// <summary>Box positions around a level's start: (distance in metres, bearing in degrees from the level's facing).</summary>
-    public static readonly (float Distance, float Bearing)[] Placements =
+    /// <summary>Where a box stands from a level's start: metres away, and degrees of bearing from the level's facing.</summary>
+    public readonly record struct Placement(float Distance, float Bearing);
+
+    /// <summary>Box positions around a level's start.</summary>
+    public static readonly Placement[] Placements =
     {
-        (9f, 40f), (30f, -70f), (55f, 150f), (80f, 10f),
+        new(9f, 40f), new(30f, -70f), new(55f, 150f), new(80f, 10f),
     };
 
     private static readonly Vector3 TriggerSize = new(1.4f, 1.6f, 1.4f);

@@ -78,7 +78,6 @@ public sealed partial class GameManager : Component
     public Label? ShotMessageText;
     public Image? ScopeOverlay;
     public bool IsNightVision;
-    public bool tallySoundStarted;
     public SceneObject? EnemyObject;
     public bool IsGameComplete;
     public int Kills;
@@ -91,6 +90,7 @@ public sealed partial class GameManager : Component
     private int displayScore;
     private float gamePlayTime;
     private bool levelOver;
+    private bool tallySoundStarted;
     public Camera[] PlayerCameras = [];
     public SceneObject? Sun;
     public Slider? ScopeSlider;
