@@ -107,7 +107,7 @@ internal sealed partial class DesktopHost
     private double BenchFrame(ScriptRunner? runner)
     {
         long start = Stopwatch.GetTimestamp();
-        _engine.UI.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        SyncScreenSize();
         runner?.Update(BenchStep);
         _engine.Tick(BenchStep);
         double simulation = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -46,7 +46,7 @@ internal sealed partial class DesktopHost
     /// <summary>What the interface leaves of the world, in the pixels of a world drawn at w x h.</summary>
     private (int X, int Y, int Width, int Height)? OpenWorldRect(int width, int height, int w, int h)
     {
-        if ((_renderer!.Passes & RenderPass.Interface) == 0)
+        if ((_renderer!.Passes & RenderPass.Interface) == 0 || !_renderer.InterfaceOcclusion)
             return null;
         // The interface is laid out in window units; the frame (and a scaled world) may have more pixels.
         var screen = _engine.UI.ScreenSize;

@@ -137,7 +137,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         while (!_quit && !Raylib.WindowShouldClose())
         {
             HandleHostKeys();
-            _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            SyncScreenSize();
             _script?.Update(dt);
             _monkey?.Update(_engine.Input, _engine.UI.ScreenSize);
             _engine.Tick(dt);
@@ -202,6 +202,9 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
     }
+
+    /// <summary>The interface is laid out, drawn and clicked in the pixels the frame is drawn in.</summary>
+    private void SyncScreenSize() => _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     private bool WasPressed(KeyboardKey key) => Input?.WasPressed(key) ?? Raylib.IsKeyPressed(key);
 
@@ -294,7 +297,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
 
     public Vector2? FindWidgetPoint(string name, Vector2 fraction)
     {
-        _engine.UI.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        SyncScreenSize();
         if (_engine.FindObject(name) is not { } obj || _engine.UI.RectOf(obj) is not { } rect)
             return null;
         return new Vector2(rect.X + rect.Width * fraction.X, rect.Y + rect.Height * fraction.Y);

@@ -55,6 +55,9 @@ internal sealed class InstrumentRenderer
         DrawHeadingArrow(centre, radar.TargetHeading, MathF.Max(7, 13 * scale));
     }
 
+    // The numbered bearings, every 30 degrees, made once rather than on every frame they show.
+    private static readonly string[] BearingLabels = Enumerable.Range(0, 12).Select(i => (i * 30).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     public void DrawCompass(Compass compass, ScreenRect rect, float scale)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -74,7 +77,7 @@ internal sealed class InstrumentRenderer
             float x = rect.Center.X + (bearing - heading) * pixelsPerDegree;
             string? name = Compass.PointName(bearing);
             int wrapped = ((bearing % 360) + 360) % 360;
-            string? text = name ?? (wrapped % 30 == 0 ? wrapped.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+            string? text = name ?? (wrapped % 30 == 0 ? BearingLabels[wrapped / 30] : null);
             float tick = rect.Height * (name is not null ? 0.3f : 0.18f);
             Raylib.DrawLineEx(new Vector2(x, rect.Bottom - tick), new Vector2(x, rect.Bottom), MathF.Max(1, 2 * scale), Ticks);
             if (text is null)

@@ -17,11 +17,14 @@ internal static class InterfaceOcclusion
         float left = 0, right = width, top = 0, bottom = height;
         foreach (DrawnWidget drawn in drawList)
         {
-            if (drawn.Widget is not Image image || !HidesWhatIsBehind(image))
+            if (drawn.Widget is not Image image)
                 continue;
             ScreenRect r = drawn.Rect;
             bool fullHeight = r.Y <= 0 && r.Bottom >= height;
             bool fullWidth = r.X <= 0 && r.Right >= width;
+            // The rectangle first: it rules out nearly every image without a walk up its parents.
+            if ((!fullHeight && !fullWidth) || !HidesWhatIsBehind(image))
+                continue;
             if (fullHeight && r.X <= 0)
                 left = MathF.Max(left, r.Right);
             if (fullHeight && r.Right >= width)

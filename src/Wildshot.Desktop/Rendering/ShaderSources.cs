@@ -64,7 +64,7 @@ internal static class ShaderSources
         }
         """;
 
-    private const string FogFunction = """
+    internal const string FogFunction = """
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 cameraPosition;

@@ -67,20 +67,13 @@ internal static class VertexLitSources
         #version 330
         in vec4 fragColor;
         in vec3 fragWorld;
-        uniform vec3 fogColor;
         uniform float fogAmount;
-        uniform vec4 fogParams;
-        uniform vec3 cameraPosition;
         out vec4 finalColor;
+        """ + ShaderSources.FogFunction + """
+
         void main()
         {
-            float d = distance(fragWorld, cameraPosition);
-            float fog = 0.0;
-            if (fogParams.w > 1.5)
-                fog = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-            else if (fogParams.w > 0.5)
-                fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fogAmount), fragColor.a);
+            finalColor = vec4(applyFog(fragColor.rgb, fragWorld, fogAmount), fragColor.a);
         }
         """;
 }

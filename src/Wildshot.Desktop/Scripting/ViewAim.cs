@@ -222,24 +222,14 @@ public sealed class ViewAim : IScriptAim
         SceneObject struck = collider.Object;
         if (!RaycastShot.IsAimZone(struck.Tag) || (zone is not null && !struck.CompareTag(zone)))
             return false;
-        if (!IsWithin(struck, creature))
+        if (!struck.Transform.IsChildOf(creature.Transform))
             return false;
         return shot.AimImage is null || shot.AimImage.Color == RaycastShot.AimOnTargetColor;
     }
 
     /// <summary>For a target with no scoring zone (a helicopter, a tank): the aim check rests on any part of it.</summary>
     public static bool IsOnBody(RaycastShot shot, SceneObject target) =>
-        shot.AimHasHit && shot.AimHit.Collider is { } collider && IsWithin(collider.Object, target);
-
-    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
-    {
-        for (SceneObject? o = obj; o is not null; o = o.Parent)
-        {
-            if (o == ancestor)
-                return true;
-        }
-        return false;
-    }
+        shot.AimHasHit && shot.AimHit.Collider is { } collider && collider.Object.Transform.IsChildOf(target.Transform);
 
     /// <summary>The nearest active object named or tagged so that has a zone collider to aim at, and that collider.</summary>
     private SceneObject? NearestTarget(string target, string? zone, Vector3 eye, out Collider? aimAt)

@@ -108,16 +108,10 @@ public sealed class AudioSystem
             anyPlaced |= source.SpatialBlend > 0 || source.SpatialGain != 1f || source.Pan != 0f;
         if (!anyPlaced)
             return;
-        if (_listener is null || !_listener.IsActiveAndEnabled || ++_framesSinceLookup >= 30)
-        {
-            _listener = Camera.Main(engine);
-            _framesSinceLookup = 0;
-        }
-        Place(_listener?.Transform);
+        Place(_listener.Get(engine)?.Transform);
     }
 
-    private Camera? _listener;
-    private int _framesSinceLookup;
+    private readonly MainCameraLookup _listener = new();
 
     private static void PlaceOne(AudioSource source, Transform? listener)
     {

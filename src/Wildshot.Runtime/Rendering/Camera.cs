@@ -119,3 +119,26 @@ public sealed class RenderSettings
     /// <summary>Colour multiplied over the whole frame after drawing (night-vision green, pain red); white is none.</summary>
     public Color ScreenTint { get; set; } = Color.White;
 }
+
+/// <summary>
+/// The running scene's main camera for something that asks every frame (the listener of the sounds, the
+/// compass): looked up again when the one found goes out of play, and every half second of frames in
+/// case another has taken over; between lookups no scene-wide search runs.
+/// </summary>
+public sealed class MainCameraLookup
+{
+    private const int FramesBetweenLookups = 30;
+
+    private Camera? _camera;
+    private int _framesSinceLookup;
+
+    public Camera? Get(Engine engine)
+    {
+        if (_camera is null || !_camera.IsActiveAndEnabled || ++_framesSinceLookup >= FramesBetweenLookups)
+        {
+            _camera = Camera.Main(engine);
+            _framesSinceLookup = 0;
+        }
+        return _camera;
+    }
+}

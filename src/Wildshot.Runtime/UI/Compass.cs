@@ -10,6 +10,7 @@ namespace Wildshot.Runtime;
 public sealed class Compass : Widget
 {
     private float _visible = 120f;
+    private readonly MainCameraLookup _mainCamera = new();
 
     public Compass()
     {
@@ -32,7 +33,7 @@ public sealed class Compass : Widget
     {
         get
         {
-            Transform? source = Target ?? Camera.Main(Engine)?.Transform;
+            Transform? source = Target ?? _mainCamera.Get(Engine)?.Transform;
             return source is null ? 0 : HeadingOf(source.Forward);
         }
     }
