@@ -13,6 +13,8 @@ public static class ContentScenes
         // The kit is made on a worker while the host opens its window, so the first scene (the splash)
         // shows sooner; whoever needs the kit first waits for this same build.
         _ = Task.Run(() => ContentKit.Shared);
+        // The jeep's engine loop is made on demand; make it beside the kit rather than in the first level's load.
+        _ = Task.Run(() => JeepSounds.EngineLoop);
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
         engine.Scenes.Register(FinalShotRangeScene.Name, FinalShotRangeScene.Build);
         GalleryScene.Register(engine.Scenes);

@@ -154,8 +154,8 @@ public static class GameplayScene
         GameplayInterface.Build(scene, rig);
         // The loading bar reads 0.9 as full: the player sees it full before the level takes over.
         yield return 0.9f;
-        // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot.
-        ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, scene.FindComponents<RaycastShot>(includeInactive: true).FirstOrDefault());
+        // Bullet, arrow and rocket templates for the weapons; the blood goes to the ray-cast shot when it has none.
+        ProjectileTemplates projectiles = ProjectileRigs.Build(scene, kit, game, rig.Weapons.Shot);
         GunRigs.BuildInto(scene, kit, game, rig.Player, rig.Weapons, projectiles);
         yield return 1f;
     }

@@ -66,8 +66,6 @@ public static partial class GunRigs
             weapons.Add(Equip(guns[i], i, links, kit));
             guns[i].SetActive(i == equipped);
         }
-        inventory.Weapons = guns;
-        game.Weapons = guns;
         // The zoom slider starts at the equipped gun's own scope setting, which it then drives.
         if (weapons[equipped] is Firearm { ScopeCamera: not null } scoped && game.ScopeSlider is { } slider)
             slider.SetWithoutNotify(scoped.ScopeFieldOfView);

@@ -30,12 +30,8 @@ public sealed class GunRigLinks
 
     // Projectile templates by kind; a gun whose kind is missing falls back to the bullet.
     public SceneObject? Bullet { get; init; }
-    public SceneObject? ShotgunShell { get; init; }
     public SceneObject? Arrow { get; init; }
     public SceneObject? Rocket { get; init; }
-
-    /// <summary>The spent case; the kit's when empty.</summary>
-    public SceneObject? SpentCase { get; init; }
 }
 
 /// <summary>
@@ -120,7 +116,6 @@ public static partial class GunRigs
 
         weapon.ProjectileTemplate = index switch
         {
-            2 => links.ShotgunShell ?? links.Bullet,
             3 => links.Arrow ?? links.Bullet,
             4 => links.Rocket ?? links.Bullet,
             _ => links.Bullet,
@@ -146,7 +141,7 @@ public static partial class GunRigs
             firearm.Magazine = model.Find("Clip")?.Object;
             firearm.ShellPosition = model.Find("ShellEject");
             firearm.ShellEjectDelay = values.ShellEjectDelay;
-            firearm.ShellTemplate = values.EjectsCases ? links.SpentCase ?? kit.Template("SpentCase") : null;
+            firearm.ShellTemplate = values.EjectsCases ? kit.Template("SpentCase") : null;
             if (values.Scoped)
             {
                 firearm.ScopeCamera = links.ScopeCamera;

@@ -442,7 +442,7 @@ public static class MainMenuInterface
         SceneObject row = Box(scene, name, card, Centre, new Vector2(360, 64), offset, QuietButton);
         row.GetComponent<Image>()!.CornerRadius = 10;
         var toggle = row.AddComponent<Toggle>();
-        Tints(toggle, QuietButton);
+        Tints(toggle);
         Text(Node(scene, name + "Caption", row, anchor: new Vector2(0, 0.5f), size: new Vector2(220, 50), offset: new Vector2(20, 0)), caption, 30, Color.White, bold: true)
             .Alignment = TextAlignment.Left;
         SceneObject box = Box(scene, name + "Box", row, new Vector2(1, 0.5f), new Vector2(46, 46), new Vector2(-16, 0), new Color(0.1f, 0.1f, 0.1f));
@@ -470,7 +470,7 @@ public static class MainMenuInterface
         SceneObject button = Box(scene, name, parent, anchor, size, offset, colour);
         button.GetComponent<Image>()!.CornerRadius = 10;
         var widget = button.AddComponent<Button>();
-        Tints(widget, colour);
+        Tints(widget);
         if (clicked is not null)
             widget.Clicked += clicked;
         if (text.Length > 0)
@@ -482,13 +482,12 @@ public static class MainMenuInterface
     }
 
     /// <summary>Hover brightens a button, a press darkens it; the image keeps its own colour as the base.</summary>
-    private static void Tints(Selectable widget, Color colour)
+    private static void Tints(Selectable widget)
     {
         widget.NormalTint = new Color(0.88f, 0.88f, 0.88f);
         widget.HighlightedTint = Color.White;
         widget.PressedTint = new Color(0.6f, 0.6f, 0.6f);
         widget.DisabledTint = new Color(0.5f, 0.5f, 0.5f, 0.7f);
-        _ = colour;
     }
 
     private static SceneObject Icon(Scene scene, ContentKit kit, SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 offset)

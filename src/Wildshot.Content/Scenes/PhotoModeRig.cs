@@ -63,14 +63,6 @@ public static class PhotoModeRig
         label.Shadow = false;
     }
 
-    private static Label Text(Scene scene, SceneObject parent, string name, string content, float size, Color colour)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        node.AddComponent<RectTransform>().Stretch();
-        var label = node.AddComponent<Label>();
-        label.Content = content;
-        label.FontSize = size;
-        label.Color = colour;
-        return label;
-    }
+    private static Label Text(Scene scene, SceneObject parent, string name, string content, float size, Color colour) =>
+        UiNodes.Text(UiNodes.Node(scene, name, parent, stretch: true), content, size, colour);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildshot.Game;
 using Wildshot.Runtime;
+using static Wildshot.Content.UiNodes;
 
 namespace Wildshot.Content;
 
@@ -110,15 +111,4 @@ public static class PlayerHud
         return button;
     }
 
-    private static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor = default, Vector2 size = default,
-        Vector2 offset = default, bool stretch = false)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        if (stretch)
-            rect.Stretch();
-        else
-            rect.Place(anchor, size, offset);
-        return node;
-    }
 }

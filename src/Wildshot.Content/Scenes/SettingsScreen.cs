@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildshot.Game;
 using Wildshot.Runtime;
+using static Wildshot.Content.UiNodes;
 
 namespace Wildshot.Content;
 
@@ -89,9 +90,8 @@ public static class SettingsScreen
             "Sound and music switch on and off in the main menu's settings.", 18, Pale);
         note.Alignment = TextAlignment.Left;
 
-        SceneObject open = ButtonWith(scene, pauseCard, "PauseSettingsButton", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(220, 52), new Vector2(0, -20),
+        ButtonWith(scene, pauseCard, "PauseSettingsButton", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(220, 52), new Vector2(0, -20),
             () => panel.SetActive(true), QuietButton, 24);
-        _ = open;
         panel.SetActive(false);
         return panel;
     }
@@ -222,20 +222,4 @@ public static class SettingsScreen
         return button;
     }
 
-    private static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        node.AddComponent<RectTransform>().Place(anchor, size, offset);
-        return node;
-    }
-
-    private static Label Text(SceneObject node, string content, float size, Color colour)
-    {
-        var label = node.AddComponent<Label>();
-        label.Content = content;
-        label.FontSize = size;
-        label.Color = colour;
-        label.RaycastTarget = false;
-        return label;
-    }
 }

@@ -11,7 +11,6 @@ namespace Wildshot.Content;
 /// </summary>
 public static class ShotRecordRow
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color CaptionColour = new(0.8f, 0.8f, 0.75f);
 
     /// <summary>How far below the zone counts the row sits.</summary>
@@ -20,7 +19,7 @@ public static class ShotRecordRow
     public static void Build(Scene scene, SceneObject zoneCounts, GameManager game)
     {
         SceneObject row = scene.CreateObject("ShotRecord", zoneCounts);
-        row.AddComponent<RectTransform>().Place(Centre, new Vector2(760, 60), new Vector2(0, RowOffset));
+        row.AddComponent<RectTransform>().Place(UiNodes.Centre, new Vector2(760, 60), new Vector2(0, RowOffset));
         game.ShotsFiredText = Stat(scene, row, 0, "SHOTS", "ShotsFiredText");
         game.HitsText = Stat(scene, row, 1, "HITS", "HitsText");
         game.AccuracyText = Stat(scene, row, 2, "ACCURACY", "AccuracyText");
@@ -35,15 +34,6 @@ public static class ShotRecordRow
         return Text(scene, row, name, "0", offset + new Vector2(0, 10), new Vector2(126, 30), 22, Color.White, bold: true);
     }
 
-    private static Label Text(Scene scene, SceneObject parent, string name, string content, Vector2 offset, Vector2 size, float fontSize, Color colour, bool bold)
-    {
-        SceneObject node = scene.CreateObject(name, parent);
-        node.AddComponent<RectTransform>().Place(Centre, size, offset);
-        var label = node.AddComponent<Label>();
-        label.Content = content;
-        label.FontSize = fontSize;
-        label.Color = colour;
-        label.Bold = bold;
-        return label;
-    }
+    private static Label Text(Scene scene, SceneObject parent, string name, string content, Vector2 offset, Vector2 size, float fontSize, Color colour, bool bold) =>
+        UiNodes.Text(UiNodes.Node(scene, name, parent, UiNodes.Centre, size, offset), content, fontSize, colour, bold);
 }

@@ -21,6 +21,10 @@ internal static class UiNodes
         return node;
     }
 
+    /// <summary>A node placed at an anchor with its size and offset.</summary>
+    public static SceneObject Node(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        Node(scene, name, parent, anchor: (Vector2?)anchor, size: size, offset: offset);
+
     /// <summary>A placed node filled with one colour.</summary>
     public static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
     {
