@@ -197,9 +197,5 @@ public sealed class PhotoMode : Component
         eye.Position += move * speed * dt;
     }
 
-    private float Read(string axis)
-    {
-        float value = Input.GetAxis(axis);
-        return float.IsFinite(value) ? Math.Clamp(value, -90f, 90f) : 0f;
-    }
+    private float Read(string axis) => LookAxes.Read(Input, axis);
 }

@@ -74,7 +74,15 @@ public sealed partial class PlayerController
         if (HitPoints < MaxHitPoints)
             HitPoints += RegenerationRate * dt;
         if (HealthText is not null)
-            HealthText.Content = HealthDisplay(HitPoints);
+        {
+            // The text is made again only when the number shown changes.
+            long shown = HealthNumber(HitPoints);
+            if (shown != _healthShown)
+            {
+                _healthShown = shown;
+                HealthText.Content = HealthDisplay(HitPoints);
+            }
+        }
     }
 
     /// <summary>

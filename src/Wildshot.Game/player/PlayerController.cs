@@ -240,6 +240,10 @@ public sealed partial class PlayerController : Component
     }
 
     /// <summary>The health text: hit points over ten rounded to the nearest whole number, halves to the even one.</summary>
-    public static string HealthDisplay(float hitPoints) =>
-        ((long)MathF.Round(hitPoints / 10f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+    public static string HealthDisplay(float hitPoints) => HealthNumber(hitPoints).ToString(CultureInfo.InvariantCulture);
+
+    private static long HealthNumber(float hitPoints) => (long)MathF.Round(hitPoints / 10f, MidpointRounding.ToEven);
+
+    // The number the health text shows now; none at first.
+    private long _healthShown = long.MinValue;
 }

@@ -57,7 +57,7 @@ public sealed class GenericShooter : Firearm
             Shot.Inaccuracy = Inaccuracy;
         float t = 2 * DeltaTime;
         // While the scope view has the main camera switched off its field of view stays where it was.
-        if (PlayerMainCamera is { IsActiveAndEnabled: true } && Camera.Main(Engine) is { } current)
+        if (PlayerMainCamera is { IsActiveAndEnabled: true } current)
             current.FieldOfView = Numbers.Lerp(current.FieldOfView, NextFieldOfView, t);
         if (WeaponCamera is not null)
             WeaponCamera.FieldOfView = Numbers.Lerp(WeaponCamera.FieldOfView, WeaponNextFieldOfView, t);

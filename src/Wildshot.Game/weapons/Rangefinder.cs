@@ -29,6 +29,15 @@ public sealed class Rangefinder : Component
         Distance = Engine.Physics.Raycast(View.Position + View.Forward * start, View.Forward, MaxRange, out RaycastHit hit)
             ? hit.Distance + start
             : null;
-        Readout.Content = Distance is { } metres ? ((int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " m" : "--- m";
+        int? shown = Distance is { } metres ? (int)MathF.Round(metres) : null;
+        // The text is made again only when the whole metres change.
+        if (shown != _shown)
+        {
+            _shown = shown;
+            Readout.Content = shown is { } m ? m.ToString(CultureInfo.InvariantCulture) + " m" : "--- m";
+        }
     }
+
+    // Nothing shown yet: no reading rounds to -1.
+    private int? _shown = -1;
 }
