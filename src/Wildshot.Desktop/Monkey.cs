@@ -48,8 +48,8 @@ internal sealed class Monkey
     private Vector2 _move;
     private (Vector2 Point, int Stage)? _click;
     private double _nextSceneSwitch;
-    private (long WorkingSet, long Managed, long Committed) _memoryAtStart;
-    private (long WorkingSet, long Managed, long Committed)? _memoryAfterAMinute;
+    private MemorySample _memoryAtStart;
+    private MemorySample? _memoryAfterAMinute;
     private int _minutesReported;
 
     public Monkey(Engine engine, double seconds, int seed)
@@ -137,7 +137,7 @@ internal sealed class Monkey
         if (minute > _minutesReported)
         {
             _minutesReported = minute;
-            (long, long, long) now = Memory();
+            MemorySample now = Memory();
             _memoryAfterAMinute ??= now;
             // One line a minute before the end, to see whether memory settles.
             if (_clock.Elapsed.TotalSeconds < _seconds)
@@ -174,7 +174,7 @@ internal sealed class Monkey
         report.Append("; buttons clicked: ");
         report.Append(_clicks.Count == 0 ? "none" : string.Join(", ", _clicks.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} ({c.Value}x)")));
         output.WriteLine(report.ToString());
-        (long, long, long) end = Memory();
+        MemorySample end = Memory();
         string minute = _memoryAfterAMinute is { } m ? $", after the first minute {Format(m)}" : "";
         output.WriteLine($"monkey: memory at start {Format(_memoryAtStart)}{minute}, at end {Format(end)}");
         if (Failure is null)
@@ -328,16 +328,40 @@ internal sealed class Monkey
     private int? CurrentLevel() =>
         _engine.ActiveScene.Name == Content.GameplayScene.Name && GameManager.Instance is { } game ? game.LevelIndex + 1 : null;
 
-    private static (long WorkingSet, long Managed, long Committed) Memory()
+    private readonly record struct MemorySample(long WorkingSet, long Private, long Managed, long Committed);
+
+    private static MemorySample Memory()
     {
         using Process process = Process.GetCurrentProcess();
-        return (process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false), GC.GetGCMemoryInfo().TotalCommittedBytes);
+        return new MemorySample(process.WorkingSet64, PrivateResident(), GC.GetTotalMemory(forceFullCollection: false),
+            GC.GetGCMemoryInfo().TotalCommittedBytes);
     }
 
-    // The working set is the process's whole resident memory; the managed heap what the collector holds
-    // live now, its committed memory what it has taken from the system. The rest is native: the window
-    // library, the graphics driver, meshes and textures.
-    private static string Format((long WorkingSet, long Managed, long Committed) m) =>
+    // The resident pages that are the process's own (heaps, stacks, the driver's compiled code) as against
+    // pages of mapped files such as the shared libraries' code, which the system can drop and read again.
+    // Linux only; elsewhere -1 and left out of the report.
+    private static long PrivateResident()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                    continue;
+                string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return parts.Length >= 2 && long.TryParse(parts[1], CultureInfo.InvariantCulture, out long kb) ? kb * 1024 : -1;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return -1;
+    }
+
+    // The working set is the process's whole resident memory, of which "private" is its own (not pages of
+    // mapped files); the managed heap what the collector holds live now, its committed memory what it has
+    // taken from the system. The rest of the private memory is native: the window library, the graphics
+    // driver, meshes and textures.
+    private static string Format(MemorySample m) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{m.WorkingSet / 1048576.0:F1} MB (managed heap {m.Managed / 1048576.0:F1} MB, committed {m.Committed / 1048576.0:F1} MB)");
+            $"{m.WorkingSet / 1048576.0:F1} MB ({(m.Private >= 0 ? $"private {m.Private / 1048576.0:F1} MB, " : "")}managed heap {m.Managed / 1048576.0:F1} MB, committed {m.Committed / 1048576.0:F1} MB)");
 }

@@ -267,7 +267,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(int.Parse(report.Groups[1].Value, CultureInfo.InvariantCulture) > 100, "frames played");
         Assert.True(int.Parse(report.Groups[2].Value, CultureInfo.InvariantCulture) > 20, "steps taken");
         Assert.Contains("Gameplay", report.Groups[3].Value);
-        Assert.Matches(@"monkey: memory at start [0-9.]+ MB \(managed heap [0-9.]+ MB, committed [0-9.]+ MB\), after the first minute [0-9.]+ MB .*, at end [0-9.]+ MB", run.Output);
+        Assert.Matches(@"monkey: memory at start [0-9.]+ MB \((private [0-9.]+ MB, )?managed heap [0-9.]+ MB, committed [0-9.]+ MB\), after the first minute [0-9.]+ MB .*, at end [0-9.]+ MB", run.Output);
     }
 
     [WindowFact]

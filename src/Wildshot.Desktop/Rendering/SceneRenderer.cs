@@ -37,11 +37,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private static readonly Material DefaultMaterial = new("Default");
 
     private readonly ResourceCache _cache;
-    private readonly ShaderProgram _lit;
-    private readonly ShaderProgram _litInstanced;
-    private readonly ShaderProgram _terrain;
-    private readonly ShaderProgram _vertexLit;
-    private readonly ShaderProgram _vertexLitInstanced;
+    // The world's programs for the fog mode of the frame being drawn (see WorldPrograms).
+    private WorldPrograms _world;
+    private readonly Dictionary<int, WorldPrograms> _worldPrograms = new();
+    // One terrain program per set of layers (how many, which textured), made when a terrain first needs it.
+    private readonly Dictionary<int, ShaderProgram> _terrainPrograms = new();
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -67,15 +67,60 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _log = log;
         _cache = new ResourceCache(log);
-        _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
-        _litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
-        _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment, instanced: false, textureSlots: TerrainRenderer.MaxLayers);
-        _vertexLit = new ShaderProgram("vertex lit", VertexLitSources.Vertex, VertexLitSources.Fragment, instanced: false);
-        _vertexLitInstanced = new ShaderProgram("vertex lit instanced", VertexLitSources.InstancedVertex, VertexLitSources.Fragment, instanced: true);
-        _programs = new[] { _lit, _litInstanced, _terrain, _vertexLit, _vertexLitInstanced };
+        _world = WorldProgramsFor(FogModeOf(new RenderSettings()));
     }
 
-    private readonly ShaderProgram[] _programs;
+    /// <summary>
+    /// The programs that draw the world's meshes, made for one fog mode: per-pixel lit (textured surfaces)
+    /// and lit per vertex (the rest), each single and instanced. Made when a frame first needs that mode.
+    /// </summary>
+    private sealed class WorldPrograms(int fogMode)
+    {
+        public readonly ShaderProgram Lit = new($"lit (fog {fogMode})", ShaderSources.LitVertex, ShaderSources.LitFragment(fogMode), instanced: false);
+        public readonly ShaderProgram LitInstanced = new($"lit instanced (fog {fogMode})", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment(fogMode), instanced: true);
+        public readonly ShaderProgram VertexLit = new($"vertex lit (fog {fogMode})", VertexLitSources.Vertex, VertexLitSources.Fragment(fogMode), instanced: false);
+        public readonly ShaderProgram VertexLitInstanced = new($"vertex lit instanced (fog {fogMode})", VertexLitSources.InstancedVertex, VertexLitSources.Fragment(fogMode), instanced: true);
+
+        public ShaderProgram[] All => [Lit, LitInstanced, VertexLit, VertexLitInstanced];
+    }
+
+    private static int FogModeOf(RenderSettings settings) => !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1;
+
+    private WorldPrograms WorldProgramsFor(int fogMode)
+    {
+        if (!_worldPrograms.TryGetValue(fogMode, out WorldPrograms? programs))
+        {
+            programs = new WorldPrograms(fogMode);
+            _worldPrograms.Add(fogMode, programs);
+        }
+        return programs;
+    }
+
+    private static int LayerKey(TerrainRenderer terrain, int fogMode)
+    {
+        int count = Math.Clamp(terrain.Layers.Count, 1, TerrainRenderer.MaxLayers);
+        int textured = 0;
+        for (int i = 0; i < count && i < terrain.Layers.Count; i++)
+        {
+            if (terrain.Layers[i].Texture is not null)
+                textured |= 1 << i;
+        }
+        return count | textured << 4 | fogMode << 12;
+    }
+
+    private int _fogMode;
+
+    private ShaderProgram TerrainProgram(TerrainRenderer terrain)
+    {
+        int key = LayerKey(terrain, _fogMode);
+        if (!_terrainPrograms.TryGetValue(key, out ShaderProgram? program))
+        {
+            program = new ShaderProgram($"terrain ({key & 15} layers, fog {_fogMode})", ShaderSources.TerrainVertex(_fogMode),
+                ShaderSources.TerrainFragment(key & 15, (key >> 4) & 0xff), instanced: false, textureSlots: TerrainRenderer.MaxLayers);
+            _terrainPrograms.Add(key, program);
+        }
+        return program;
+    }
 
     public RenderStats Stats;
 
@@ -463,28 +508,33 @@ internal sealed partial class SceneRenderer : IDisposable
             sunColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
             break;
         }
-        Vector4 fog = new(settings.FogStart, settings.FogEnd, settings.FogDensity,
-            !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1);
+        _fogMode = FogModeOf(settings);
+        _world = WorldProgramsFor(_fogMode);
+        ShaderProgram[] programs = _world.All;
+        Vector4 fog = new(settings.FogStart, settings.FogEnd, settings.FogDensity, _fogMode);
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
         int points = PointLights.Nearest(_lights, cameraPosition, frustum, _pointPositions, _pointColors);
-        foreach (ShaderProgram p in _programs)
+        foreach (ShaderProgram p in programs)
         {
-            if (p == _terrain)
-                continue;
             p.Set("pointLightPositions", _pointPositions);
             p.Set("pointLightColors", _pointColors);
             p.Set("pointLightCount", (float)points);
         }
-        foreach (ShaderProgram p in _programs)
-        {
-            p.Set("sunDirection", sunDirection);
-            p.Set("sunColor", sunColor);
-            p.Set("ambientColor", ambient);
-            p.Set("fogParams", fog);
-            p.Set("fogColor", fogColor);
-            p.Set("cameraPosition", cameraPosition);
-        }
+        foreach (ShaderProgram p in programs)
+            SetLightAndFog(p, sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
+        foreach (TerrainRenderer terrain in _terrains)
+            SetLightAndFog(TerrainProgram(terrain), sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
+    }
+
+    private static void SetLightAndFog(ShaderProgram p, Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector4 fog, Vector3 fogColor, Vector3 cameraPosition)
+    {
+        p.Set("sunDirection", sunDirection);
+        p.Set("sunColor", sunColor);
+        p.Set("ambientColor", ambient);
+        p.Set("fogParams", fog);
+        p.Set("fogColor", fogColor);
+        p.Set("cameraPosition", cameraPosition);
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -542,7 +592,7 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 bool instanced = batch.Count > 1;
                 bool perVertex = LitPerVertex(batch);
-                ShaderProgram program = perVertex ? (instanced ? _vertexLitInstanced : _vertexLit) : instanced ? _litInstanced : _lit;
+                ShaderProgram program = perVertex ? (instanced ? _world.VertexLitInstanced : _world.VertexLit) : instanced ? _world.LitInstanced : _world.Lit;
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
@@ -583,6 +633,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             Matrix4x4 world = terrain.Transform.LocalToWorld;
             float scale = MaxScale(world);
+            ShaderProgram program = TerrainProgram(terrain);
             bool layersSet = false;
             float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
             foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
@@ -601,17 +652,17 @@ internal sealed partial class SceneRenderer : IDisposable
                     continue;
                 if (!layersSet)
                 {
-                    ApplyLayers(terrain);
+                    ApplyLayers(program, terrain);
                     layersSet = true;
                 }
-                Raylib.DrawMesh(gpu.Mesh, _terrain.Material, Matrix4x4.Transpose(world));
+                Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
                 Stats.DrawCalls++;
                 Stats.Triangles += mesh.TriangleCount;
             }
         }
     }
 
-    private void ApplyLayers(TerrainRenderer terrain)
+    private void ApplyLayers(ShaderProgram program, TerrainRenderer terrain)
     {
         for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
         {
@@ -622,10 +673,10 @@ internal sealed partial class SceneRenderer : IDisposable
             // Alpha 0 marks a layer without a texture: its tint is its colour and nothing is sampled.
             Color tint = layer?.Tint ?? Color.White;
             _layerTint[i] = new Vector4(tint.R, tint.G, tint.B, layer?.Texture is null ? 0 : 1);
-            _terrain.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
+            program.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
         }
-        _terrain.Set("layerTiling", _layerTiling);
-        _terrain.Set("layerTint", _layerTint);
+        program.Set("layerTiling", _layerTiling);
+        program.Set("layerTint", _layerTint);
     }
 
     private void DrawTransparent(View view)
@@ -660,10 +711,10 @@ internal sealed partial class SceneRenderer : IDisposable
                 ResourceCache.GpuMesh? gpu = _cache.Get(draw.Mesh);
                 if (gpu is null)
                     continue;
-                ApplyMaterial(_lit, draw.Material);
+                ApplyMaterial(_world.Lit, draw.Material);
                 if (draw.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
-                Raylib.DrawMesh(gpu.Mesh, _lit.Material, Matrix4x4.Transpose(draw.World));
+                Raylib.DrawMesh(gpu.Mesh, _world.Lit.Material, Matrix4x4.Transpose(draw.World));
                 Rlgl.EnableBackfaceCulling();
                 Stats.DrawCalls++;
                 Stats.Triangles += draw.Mesh.TriangleCount;
@@ -754,10 +805,12 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         SweepInstanceBuffers(all: true);
         _cache.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
-        _terrain.Dispose();
-        _vertexLit.Dispose();
-        _vertexLitInstanced.Dispose();
+        foreach (WorldPrograms programs in _worldPrograms.Values)
+        {
+            foreach (ShaderProgram program in programs.All)
+                program.Dispose();
+        }
+        foreach (ShaderProgram program in _terrainPrograms.Values)
+            program.Dispose();
     }
 }

@@ -50,37 +50,45 @@ internal static class ShaderSources
         }
         """;
 
-    private const string FogAmountFunction = """
+    /// <summary>
+    /// fogFactor(position) for one fog mode (0 none, 1 linear between fogParams.x and .y, 2 exponential
+    /// squared with density fogParams.z). The mode is built in rather than read from a uniform: software
+    /// rendering runs every side of a branch for each pixel, so one shader for all modes paid for all of them.
+    /// </summary>
+    internal static string FogAmountFunction(int mode) => """
         uniform vec4 fogParams;
         uniform vec3 cameraPosition;
-        float fogAmount(vec3 position)
+        float fogFactor(vec3 position)
         {
-            float d = distance(position, cameraPosition);
-            if (fogParams.w > 1.5)
+
+        """ + mode switch
+        {
+            2 => """
+                float d = distance(position, cameraPosition);
                 return 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-            if (fogParams.w > 0.5)
+            """,
+            1 => """
+                float d = distance(position, cameraPosition);
                 return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return 0.0;
+            """,
+            _ => "    return 0.0;",
+        } + """
+
         }
+
         """;
 
-    internal const string FogFunction = """
+    /// <summary>applyFog(color, position, amount): the colour mixed towards fogColor by the mode's fog times amount.</summary>
+    internal static string FogFunction(int mode) => FogAmountFunction(mode) + """
         uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        uniform vec3 cameraPosition;
         vec3 applyFog(vec3 color, vec3 position, float amount)
         {
-            float d = distance(position, cameraPosition);
-            float fog = 0.0;
-            if (fogParams.w > 1.5)
-                fog = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-            else if (fogParams.w > 0.5)
-                fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return mix(color, fogColor, fog * amount);
+            return mix(color, fogColor, fogFactor(position) * amount);
         }
+
         """;
 
-    public const string LitFragment = """
+    public static string LitFragment(int fogMode) => """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -99,7 +107,7 @@ internal static class ShaderSources
         uniform vec4 pointLightColors[4];
         uniform float pointLightCount;
         out vec4 finalColor;
-        """ + FogFunction + """
+        """ + FogFunction(fogMode) + """
 
         // Fires, lanterns and lava glow: xyz and range in the positions, colour times intensity in the colours.
         vec3 pointLight(vec3 normal)
@@ -134,7 +142,7 @@ internal static class ShaderSources
 
     // The terrain is lit and fogged per vertex: its cells are small and it covers half the screen,
     // where per-pixel work is what software rendering pays for.
-    public const string TerrainVertex = """
+    public static string TerrainVertex(int fogMode) => """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -151,7 +159,7 @@ internal static class ShaderSources
         out vec4 fragWeights2;
         out vec3 fragLight;
         out float fragFog;
-        """ + FogAmountFunction + """
+        """ + FogAmountFunction(fogMode) + """
 
         void main()
         {
@@ -162,54 +170,62 @@ internal static class ShaderSources
             // The weights of layers 4..7 ride in the tangent stream.
             fragWeights2 = vertexTangent;
             fragLight = ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0);
-            fragFog = fogAmount(world);
+            fragFog = fogFactor(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Layer i: uv = ground position * layerTiling[i].xy + layerTiling[i].zw, blended by the sample weights
-    // of all eight layers; a layer whose weight here is next to nothing is not sampled.
-    public const string TerrainFragment = """
-        #version 330
-        in vec2 fragGround;
-        in vec4 fragWeights;
-        in vec4 fragWeights2;
-        in vec3 fragLight;
-        in float fragFog;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
-        uniform sampler2D texture3;
-        uniform sampler2D texture4;
-        uniform sampler2D texture5;
-        uniform sampler2D texture6;
-        uniform sampler2D texture7;
-        uniform vec4 layerTiling[8];
-        uniform vec4 layerTint[8];
-        uniform vec3 fogColor;
-        out vec4 finalColor;
-        vec3 layer(sampler2D map, int i, float weight)
+    /// <summary>
+    /// The terrain's fragment shader made for one terrain's layers: layer i's uv is the ground position *
+    /// layerTiling[i].xy + layerTiling[i].zw, its colour the texture times layerTint[i] (a layer without a
+    /// texture is its tint alone), blended by the sample weights. Only the layers the terrain has are
+    /// blended and only the textured ones read a texture. Software rendering runs both sides of a branch
+    /// for every pixel, so a shader with all eight layers behind "is it here" tests reads eight textures a
+    /// pixel whatever the terrain holds; a shader per layer set reads only what is there.
+    /// </summary>
+    public static string TerrainFragment(int layerCount, int texturedMask)
+    {
+        layerCount = Math.Clamp(layerCount, 1, 8);
+        var s = new System.Text.StringBuilder("""
+            #version 330
+            in vec2 fragGround;
+            in vec4 fragWeights;
+            in vec4 fragWeights2;
+            in vec3 fragLight;
+            in float fragFog;
+            uniform vec4 layerTiling[8];
+            uniform vec4 layerTint[8];
+            uniform vec3 fogColor;
+            out vec4 finalColor;
+
+            """);
+        for (int i = 0; i < layerCount; i++)
         {
-            // A layer without a texture (tint alpha 0) is its tint, with no texture read.
-            if (layerTint[i].a < 0.5)
-                return layerTint[i].rgb * weight;
-            return texture(map, fragGround * layerTiling[i].xy + layerTiling[i].zw).rgb * layerTint[i].rgb * weight;
+            if ((texturedMask & (1 << i)) != 0)
+                s.Append("uniform sampler2D texture").Append(i).Append(";\n");
         }
-        void main()
+        s.Append("""
+            void main()
+            {
+                float total = max(dot(fragWeights, vec4(1.0)) + dot(fragWeights2, vec4(1.0)), 0.0001);
+                vec4 w = fragWeights / total;
+                vec4 v = fragWeights2 / total;
+                vec3 base = vec3(0.0);
+
+            """);
+        for (int i = 0; i < layerCount; i++)
         {
-            float total = max(dot(fragWeights, vec4(1.0)) + dot(fragWeights2, vec4(1.0)), 0.0001);
-            vec4 w = fragWeights / total;
-            vec4 v = fragWeights2 / total;
-            vec3 base = vec3(0.0);
-            if (w.x > 0.004) base += layer(texture0, 0, w.x);
-            if (w.y > 0.004) base += layer(texture1, 1, w.y);
-            if (w.z > 0.004) base += layer(texture2, 2, w.z);
-            if (w.w > 0.004) base += layer(texture3, 3, w.w);
-            if (v.x > 0.004) base += layer(texture4, 4, v.x);
-            if (v.y > 0.004) base += layer(texture5, 5, v.y);
-            if (v.z > 0.004) base += layer(texture6, 6, v.z);
-            if (v.w > 0.004) base += layer(texture7, 7, v.w);
-            finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
+            string weight = (i < 4 ? "w." : "v.") + "xyzw"[i % 4];
+            if ((texturedMask & (1 << i)) != 0)
+                s.Append($"    base += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * layerTint[{i}].rgb * {weight};\n");
+            else
+                s.Append($"    base += layerTint[{i}].rgb * {weight};\n");
         }
-        """;
+        s.Append("""
+                finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
+            }
+
+            """);
+        return s.ToString();
+    }
 }

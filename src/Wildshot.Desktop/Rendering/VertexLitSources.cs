@@ -63,13 +63,13 @@ internal static class VertexLitSources
         }
         """;
 
-    public const string Fragment = """
+    public static string Fragment(int fogMode) => """
         #version 330
         in vec4 fragColor;
         in vec3 fragWorld;
         uniform float fogAmount;
         out vec4 finalColor;
-        """ + ShaderSources.FogFunction + """
+        """ + ShaderSources.FogFunction(fogMode) + """
 
         void main()
         {
