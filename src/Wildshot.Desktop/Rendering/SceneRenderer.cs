@@ -42,6 +42,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Dictionary<int, WorldPrograms> _worldPrograms = new();
     // One terrain program per set of layers (how many, which textured), made when a terrain first needs it.
     private readonly Dictionary<int, ShaderProgram> _terrainPrograms = new();
+    private readonly HashSet<ShaderProgram> _layersApplied = new();
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -96,13 +97,15 @@ internal sealed partial class SceneRenderer : IDisposable
         return programs;
     }
 
-    private static int LayerKey(TerrainRenderer terrain, int fogMode)
+    // A terrain program is made for how many layers the terrain has, which of them read a texture in the
+    // chunks it draws (textured layers a chunk does not show are left out) and the fog mode.
+    private static int LayerKey(TerrainRenderer terrain, int chunkLayers, int fogMode)
     {
         int count = Math.Clamp(terrain.Layers.Count, 1, TerrainRenderer.MaxLayers);
         int textured = 0;
         for (int i = 0; i < count && i < terrain.Layers.Count; i++)
         {
-            if (terrain.Layers[i].Texture is not null)
+            if (terrain.Layers[i].Texture is not null && (chunkLayers & (1 << i)) != 0)
                 textured |= 1 << i;
         }
         return count | textured << 4 | fogMode << 12;
@@ -110,13 +113,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private int _fogMode;
 
-    private ShaderProgram TerrainProgram(TerrainRenderer terrain)
+    private ShaderProgram TerrainProgram(TerrainRenderer terrain, int chunkLayers)
     {
-        int key = LayerKey(terrain, _fogMode);
+        int key = LayerKey(terrain, chunkLayers, _fogMode);
         if (!_terrainPrograms.TryGetValue(key, out ShaderProgram? program))
         {
-            program = new ShaderProgram($"terrain ({key & 15} layers, fog {_fogMode})", ShaderSources.TerrainVertex(_fogMode),
-                ShaderSources.TerrainFragment(key & 15, (key >> 4) & 0xff), instanced: false, textureSlots: TerrainRenderer.MaxLayers);
+            (string vertex, string fragment) = ShaderSources.Terrain(_fogMode, key & 15, (key >> 4) & 0xff);
+            program = new ShaderProgram($"terrain ({key & 15} layers, textured {(key >> 4) & 0xff:x2}, fog {_fogMode})", vertex, fragment,
+                instanced: false, textureSlots: TerrainRenderer.MaxLayers);
             _terrainPrograms.Add(key, program);
         }
         return program;
@@ -524,7 +528,12 @@ internal sealed partial class SceneRenderer : IDisposable
         foreach (ShaderProgram p in programs)
             SetLightAndFog(p, sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
         foreach (TerrainRenderer terrain in _terrains)
-            SetLightAndFog(TerrainProgram(terrain), sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
+        {
+            foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
+                TerrainProgram(terrain, chunk.LayersPresent);
+        }
+        foreach (ShaderProgram p in _terrainPrograms.Values)
+            SetLightAndFog(p, sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
     }
 
     private static void SetLightAndFog(ShaderProgram p, Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector4 fog, Vector3 fogColor, Vector3 cameraPosition)
@@ -633,8 +642,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             Matrix4x4 world = terrain.Transform.LocalToWorld;
             float scale = MaxScale(world);
-            ShaderProgram program = TerrainProgram(terrain);
-            bool layersSet = false;
+            _layersApplied.Clear();
             float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
             foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
             {
@@ -650,11 +658,9 @@ internal sealed partial class SceneRenderer : IDisposable
                 ResourceCache.GpuMesh? gpu = _cache.Get(mesh);
                 if (gpu is null)
                     continue;
-                if (!layersSet)
-                {
+                ShaderProgram program = TerrainProgram(terrain, chunk.LayersPresent);
+                if (_layersApplied.Add(program))
                     ApplyLayers(program, terrain);
-                    layersSet = true;
-                }
                 Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
                 Stats.DrawCalls++;
                 Stats.Triangles += mesh.TriangleCount;

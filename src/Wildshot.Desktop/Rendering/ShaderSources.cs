@@ -140,57 +140,83 @@ internal static class ShaderSources
         }
         """;
 
-    // The terrain is lit and fogged per vertex: its cells are small and it covers half the screen,
-    // where per-pixel work is what software rendering pays for.
-    public static string TerrainVertex(int fogMode) => """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        out vec2 fragGround;
-        out vec4 fragWeights;
-        out vec4 fragWeights2;
-        out vec3 fragLight;
-        out float fragFog;
-        """ + FogAmountFunction(fogMode) + """
-
-        void main()
-        {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragGround = vertexPosition.xz;
-            fragWeights = vertexColor;
-            // The weights of layers 4..7 ride in the tangent stream.
-            fragWeights2 = vertexTangent;
-            fragLight = ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0);
-            fragFog = fogFactor(world);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     /// <summary>
-    /// The terrain's fragment shader made for one terrain's layers: layer i's uv is the ground position *
-    /// layerTiling[i].xy + layerTiling[i].zw, its colour the texture times layerTint[i] (a layer without a
-    /// texture is its tint alone), blended by the sample weights. Only the layers the terrain has are
-    /// blended and only the textured ones read a texture. Software rendering runs both sides of a branch
-    /// for every pixel, so a shader with all eight layers behind "is it here" tests reads eight textures a
-    /// pixel whatever the terrain holds; a shader per layer set reads only what is there.
+    /// The terrain's shaders, made for one set of layers: how many the terrain has and which of them read a
+    /// texture. Layer i's colour is layerTint[i], times its texture at the ground position * layerTiling[i].xy
+    /// + layerTiling[i].zw where it has one, blended by the sample weights (layers 0..3 in the colour
+    /// stream, 4..7 in the tangent stream). The terrain covers half the screen and software rendering pays
+    /// for each pixel's work, and runs both sides of a branch for every pixel: so the light, the fog and
+    /// the untextured layers' blend are worked out per vertex (the weights are linear across a cell, so the
+    /// blend is the same), and only the textured layers are read per pixel.
     /// </summary>
-    public static string TerrainFragment(int layerCount, int texturedMask)
+    public static (string Vertex, string Fragment) Terrain(int fogMode, int layerCount, int texturedMask)
     {
         layerCount = Math.Clamp(layerCount, 1, 8);
-        var s = new System.Text.StringBuilder("""
+        var textured = new List<int>();
+        for (int i = 0; i < layerCount; i++)
+        {
+            if ((texturedMask & (1 << i)) != 0)
+                textured.Add(i);
+        }
+        static string Weight(int layer) => (layer < 4 ? "w." : "v.") + "xyzw"[layer % 4];
+        // The weights of the textured layers ride to the pixels four to a vector.
+        static string TexturedWeight(int n) => $"fragTextured{n / 4}." + "xyzw"[n % 4];
+        int texturedVectors = (textured.Count + 3) / 4;
+
+        var vertex = new System.Text.StringBuilder("""
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            in vec4 vertexTangent;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            uniform vec3 sunDirection;
+            uniform vec3 sunColor;
+            uniform vec3 ambientColor;
+            uniform vec4 layerTint[8];
+            out vec2 fragGround;
+            out vec3 fragBase;
+            out vec3 fragLight;
+            out float fragFog;
+
+            """);
+        for (int n = 0; n < texturedVectors; n++)
+            vertex.Append($"out vec4 fragTextured{n};\n");
+        vertex.Append(FogAmountFunction(fogMode)).Append("""
+            void main()
+            {
+                vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+                vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float total = max(dot(vertexColor, vec4(1.0)) + dot(vertexTangent, vec4(1.0)), 0.0001);
+                vec4 w = vertexColor / total;
+                vec4 v = vertexTangent / total;
+                fragGround = vertexPosition.xz;
+                fragBase = vec3(0.0);
+
+            """);
+        for (int i = 0; i < layerCount; i++)
+        {
+            if ((texturedMask & (1 << i)) == 0)
+                vertex.Append($"    fragBase += layerTint[{i}].rgb * {Weight(i)};\n");
+        }
+        for (int n = 0; n < texturedVectors; n++)
+            vertex.Append($"    fragTextured{n} = vec4(0.0);\n");
+        for (int n = 0; n < textured.Count; n++)
+            vertex.Append($"    {TexturedWeight(n)} = {Weight(textured[n])};\n");
+        vertex.Append("""
+                fragLight = ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0);
+                fragFog = fogFactor(world);
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+
+            """);
+
+        var fragment = new System.Text.StringBuilder("""
             #version 330
             in vec2 fragGround;
-            in vec4 fragWeights;
-            in vec4 fragWeights2;
+            in vec3 fragBase;
             in vec3 fragLight;
             in float fragFog;
             uniform vec4 layerTiling[8];
@@ -199,33 +225,26 @@ internal static class ShaderSources
             out vec4 finalColor;
 
             """);
-        for (int i = 0; i < layerCount; i++)
-        {
-            if ((texturedMask & (1 << i)) != 0)
-                s.Append("uniform sampler2D texture").Append(i).Append(";\n");
-        }
-        s.Append("""
+        for (int n = 0; n < texturedVectors; n++)
+            fragment.Append($"in vec4 fragTextured{n};\n");
+        foreach (int i in textured)
+            fragment.Append($"uniform sampler2D texture{i};\n");
+        fragment.Append("""
             void main()
             {
-                float total = max(dot(fragWeights, vec4(1.0)) + dot(fragWeights2, vec4(1.0)), 0.0001);
-                vec4 w = fragWeights / total;
-                vec4 v = fragWeights2 / total;
-                vec3 base = vec3(0.0);
+                vec3 base = fragBase;
 
             """);
-        for (int i = 0; i < layerCount; i++)
+        for (int n = 0; n < textured.Count; n++)
         {
-            string weight = (i < 4 ? "w." : "v.") + "xyzw"[i % 4];
-            if ((texturedMask & (1 << i)) != 0)
-                s.Append($"    base += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * layerTint[{i}].rgb * {weight};\n");
-            else
-                s.Append($"    base += layerTint[{i}].rgb * {weight};\n");
+            int i = textured[n];
+            fragment.Append($"    base += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * layerTint[{i}].rgb * {TexturedWeight(n)};\n");
         }
-        s.Append("""
+        fragment.Append("""
                 finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
             }
 
             """);
-        return s.ToString();
+        return (vertex.ToString(), fragment.ToString());
     }
 }

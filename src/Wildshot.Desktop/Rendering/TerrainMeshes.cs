@@ -27,6 +27,9 @@ internal sealed class TerrainMeshes
 
         /// <summary>One mesh per level of detail, finest first.</summary>
         public required Wildshot.Runtime.Mesh[] Meshes { get; init; }
+
+        /// <summary>Bit i set when layer i has weight somewhere in the chunk (its shader need not read the others' textures).</summary>
+        public required int LayersPresent { get; init; }
     }
 
     private sealed class ChunkSet
@@ -70,7 +73,11 @@ internal sealed class TerrainMeshes
                 var meshes = new Wildshot.Runtime.Mesh[Levels];
                 for (int level = 0; level < Levels; level++)
                     meshes[level] = BuildChunk(terrain, x0, z0, cx, cz, 1 << level);
-                chunks.Add(new Chunk { LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes });
+                chunks.Add(new Chunk
+                {
+                    LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes,
+                    LayersPresent = LayersIn(meshes[0]),
+                });
             }
         }
         return chunks;
@@ -153,6 +160,27 @@ internal sealed class TerrainMeshes
             normals.ToArray(), colors.ToArray(), new Vector2[count]);
         mesh.ExtraColors = extraColors.ToArray();
         return mesh;
+    }
+
+    // The finest mesh holds every sample of the chunk, so the layers its weights name are all it shows.
+    private static int LayersIn(Wildshot.Runtime.Mesh mesh)
+    {
+        int mask = 0;
+        void Add(Color32[]? weights, int first)
+        {
+            if (weights is null)
+                return;
+            foreach (Color32 c in weights)
+            {
+                if (c.R > 0) mask |= 1 << first;
+                if (c.G > 0) mask |= 2 << first;
+                if (c.B > 0) mask |= 4 << first;
+                if (c.A > 0) mask |= 8 << first;
+            }
+        }
+        Add(mesh.Colors, 0);
+        Add(mesh.ExtraColors, 4);
+        return mask;
     }
 
     private static List<int> Stops(int start, int cells, int step)
