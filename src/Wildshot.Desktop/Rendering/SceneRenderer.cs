@@ -73,17 +73,45 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// The programs that draw the world's meshes, made for one fog mode: per-pixel lit (textured surfaces)
-    /// and lit per vertex (the rest), each single and instanced. Made when a frame first needs that mode.
+    /// and lit per vertex (the rest, fogged per pixel or, where the faces are small, per vertex), each
+    /// single and instanced. Made when a frame first needs that mode.
     /// </summary>
-    private sealed class WorldPrograms(int fogMode)
+    private sealed class WorldPrograms
     {
-        public readonly ShaderProgram Lit = new($"lit (fog {fogMode})", ShaderSources.LitVertex, ShaderSources.LitFragment(fogMode), instanced: false);
-        public readonly ShaderProgram LitInstanced = new($"lit instanced (fog {fogMode})", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment(fogMode), instanced: true);
-        public readonly ShaderProgram VertexLit = new($"vertex lit (fog {fogMode})", VertexLitSources.Vertex, VertexLitSources.Fragment(fogMode), instanced: false);
-        public readonly ShaderProgram VertexLitInstanced = new($"vertex lit instanced (fog {fogMode})", VertexLitSources.InstancedVertex, VertexLitSources.Fragment(fogMode), instanced: true);
+        public WorldPrograms(int fogMode)
+        {
+            Lit = new($"lit (fog {fogMode})", ShaderSources.LitVertex, ShaderSources.LitFragment(fogMode), instanced: false);
+            LitInstanced = new($"lit instanced (fog {fogMode})", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment(fogMode), instanced: true);
+            VertexLit = VertexLitProgram(fogMode, fogPerVertex: false, instanced: false);
+            VertexLitInstanced = VertexLitProgram(fogMode, fogPerVertex: false, instanced: true);
+            VertexFogged = VertexLitProgram(fogMode, fogPerVertex: true, instanced: false);
+            VertexFoggedInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true);
+            All = [Lit, LitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced];
+        }
 
-        public ShaderProgram[] All => [Lit, LitInstanced, VertexLit, VertexLitInstanced];
+        private static ShaderProgram VertexLitProgram(int fogMode, bool fogPerVertex, bool instanced) =>
+            new($"vertex lit{(instanced ? " instanced" : "")} (fog {fogMode}{(fogPerVertex ? " per vertex" : "")})",
+                instanced ? VertexLitSources.InstancedVertex(fogMode, fogPerVertex) : VertexLitSources.Vertex(fogMode, fogPerVertex),
+                VertexLitSources.Fragment(fogMode, fogPerVertex), instanced);
+
+        public ShaderProgram Lit { get; }
+        public ShaderProgram LitInstanced { get; }
+        public ShaderProgram VertexLit { get; }
+        public ShaderProgram VertexLitInstanced { get; }
+        public ShaderProgram VertexFogged { get; }
+        public ShaderProgram VertexFoggedInstanced { get; }
+        public ShaderProgram[] All { get; }
     }
+
+    /// <summary>
+    /// Longest face edge (metres, after the draw's scale) up to which a mesh lit per vertex is fogged per
+    /// vertex. Linear fog interpolated along an edge of length L seen from d metres is off by at most
+    /// about L*L / (8d) metres of fog distance: for 30 m and the fog's usual start of 80 m, 1.4 m.
+    /// </summary>
+    public const float FogPerVertexEdge = 30f;
+
+    /// <summary>Meshes with small faces fogged per vertex (else every mesh lit per vertex is fogged per pixel).</summary>
+    public bool FogPerVertex { get; set; } = true;
 
     private static int FogModeOf(RenderSettings settings) => !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1;
 
@@ -143,6 +171,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case "kept-instances": KeepInstanceBuffers = on; return true;
             case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
             case "interface-occlusion": InterfaceOcclusion = on; return true;
+            case "vertex-fog": FogPerVertex = on; return true;
             default: return false;
         }
     }
@@ -180,6 +209,9 @@ internal sealed partial class SceneRenderer : IDisposable
         public Material Material = null!;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public bool OnGround;
+
+        /// <summary>The largest scale among this frame's instances.</summary>
+        public float LargestScale;
 
         /// <summary>Distance to the nearest of this frame's instances: batches draw nearest first so hidden pixels fail the depth test early.</summary>
         public float Nearest;
@@ -563,7 +595,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             Matrix4x4 world = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.BoundsCenter, world);
-            float radius = mesh.BoundsRadius * MaxScale(world);
+            float scale = MaxScale(world);
+            float radius = mesh.BoundsRadius * scale;
             float distance = Vector3.Distance(center, view.Position);
             if (distance - radius > view.DrawDistance || (r.CullDistance > 0 && distance - radius > r.CullDistance) || !view.Frustum.Intersects(center, radius))
             {
@@ -588,7 +621,9 @@ internal sealed partial class SceneRenderer : IDisposable
                 _usedBatches.Add(batch);
                 batch.OnGround = r.Object.Layer == Layers.Terrain;
                 batch.Nearest = float.MaxValue;
+                batch.LargestScale = 0;
             }
+            batch.LargestScale = MathF.Max(batch.LargestScale, scale);
             batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
             batch.Add(Matrix4x4.Transpose(world));
         }
@@ -601,7 +636,10 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 bool instanced = batch.Count > 1;
                 bool perVertex = LitPerVertex(batch);
-                ShaderProgram program = perVertex ? (instanced ? _world.VertexLitInstanced : _world.VertexLit) : instanced ? _world.LitInstanced : _world.Lit;
+                bool fogPerVertex = perVertex && FogPerVertex && batch.Mesh.LongestEdge * batch.LargestScale <= FogPerVertexEdge;
+                ShaderProgram program = fogPerVertex ? (instanced ? _world.VertexFoggedInstanced : _world.VertexFogged)
+                    : perVertex ? (instanced ? _world.VertexLitInstanced : _world.VertexLit)
+                    : instanced ? _world.LitInstanced : _world.Lit;
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();

@@ -1,14 +1,16 @@
 namespace Wildshot.Desktop.Rendering;
 
 /// <summary>
-/// Shaders for untextured opaque surfaces that light and fog each vertex instead of each pixel. The
-/// ground and the kit's models are flat-shaded (one normal per face), so the sun's light is the same
-/// either way. The fog stays per pixel, from the interpolated world position: a large face (the menu's
-/// ground is one) would otherwise wash out towards the fog colour of its far corners.
+/// Shaders for untextured opaque surfaces that light each vertex instead of each pixel. The ground and
+/// the kit's models are flat-shaded (one normal per face), so the sun's light is the same either way.
+/// The fog comes in two kinds: per pixel, from the interpolated world position, for meshes with large
+/// faces (the menu's ground is one face, which would wash out towards the fog colour of its far corners);
+/// and per vertex for meshes whose faces are small against the fog's distances, where the two cannot be
+/// told apart and the pixels have nothing left to do but write the colour.
 /// </summary>
 internal static class VertexLitSources
 {
-    private const string Lighting = """
+    private static string Lighting(int fogMode, bool fogPerVertex) => """
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -16,19 +18,23 @@ internal static class VertexLitSources
         uniform vec3 emission;
         uniform float litAmount;
         out vec4 fragColor;
-        out vec3 fragWorld;
+
+        """ + (fogPerVertex ? "uniform float fogAmount;\n" + ShaderSources.FogFunction(fogMode) : "out vec3 fragWorld;\n") + """
         void shade(vec3 world, vec3 normal, vec4 color)
         {
             float diffuse = max(dot(normalize(normal), -sunDirection), 0.0);
             vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, litAmount);
             vec4 base = colDiffuse * color;
-            // Colour lit here; the fog is mixed in per pixel.
-            fragColor = vec4(base.rgb * light + emission, base.a);
-            fragWorld = world;
+            vec3 lit = base.rgb * light + emission;
+
+        """ + (fogPerVertex
+            ? "    fragColor = vec4(applyFog(lit, world, fogAmount), base.a);\n"
+            : "    fragColor = vec4(lit, base.a);\n    fragWorld = world;\n") + """
         }
+
         """;
 
-    public const string Vertex = """
+    public static string Vertex(int fogMode, bool fogPerVertex) => """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -36,8 +42,8 @@ internal static class VertexLitSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + Lighting + """
 
+        """ + Lighting(fogMode, fogPerVertex) + """
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -46,15 +52,15 @@ internal static class VertexLitSources
         }
         """;
 
-    public const string InstancedVertex = """
+    public static string InstancedVertex(int fogMode, bool fogPerVertex) => """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + Lighting + """
 
+        """ + Lighting(fogMode, fogPerVertex) + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -63,17 +69,27 @@ internal static class VertexLitSources
         }
         """;
 
-    public static string Fragment(int fogMode) => """
-        #version 330
-        in vec4 fragColor;
-        in vec3 fragWorld;
-        uniform float fogAmount;
-        out vec4 finalColor;
-        """ + ShaderSources.FogFunction(fogMode) + """
+    public static string Fragment(int fogMode, bool fogPerVertex) => fogPerVertex
+        ? """
+            #version 330
+            in vec4 fragColor;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = fragColor;
+            }
+            """
+        : """
+            #version 330
+            in vec4 fragColor;
+            in vec3 fragWorld;
+            uniform float fogAmount;
+            out vec4 finalColor;
 
-        void main()
-        {
-            finalColor = vec4(applyFog(fragColor.rgb, fragWorld, fogAmount), fragColor.a);
-        }
-        """;
+            """ + ShaderSources.FogFunction(fogMode) + """
+            void main()
+            {
+                finalColor = vec4(applyFog(fragColor.rgb, fragWorld, fogAmount), fragColor.a);
+            }
+            """;
 }

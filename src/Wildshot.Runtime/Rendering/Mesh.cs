@@ -59,6 +59,29 @@ public sealed class Mesh
     /// <summary>Bumped by every change; the host re-uploads when it differs from what it drew.</summary>
     public int Version { get; private set; }
 
+    private float _longestEdge = -1;
+    private int _longestEdgeVersion = -1;
+
+    /// <summary>Length of the longest edge of any triangle (worked out when first asked after a change).</summary>
+    public float LongestEdge
+    {
+        get
+        {
+            if (_longestEdgeVersion != Version || _longestEdge < 0)
+            {
+                float longest = 0;
+                for (int i = 0; i + 2 < Indices.Length; i += 3)
+                {
+                    Vector3 a = Positions[Indices[i]], b = Positions[Indices[i + 1]], c = Positions[Indices[i + 2]];
+                    longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+                }
+                _longestEdge = MathF.Sqrt(longest);
+                _longestEdgeVersion = Version;
+            }
+            return _longestEdge;
+        }
+    }
+
     /// <summary>Replaces the data (for meshes rebuilt at run time).</summary>
     public void SetData(Vector3[] positions, int[] indices, Vector3[] normals, Color32[] colors, Vector2[] uvs)
     {
