@@ -192,7 +192,7 @@ internal sealed partial class DesktopHost
         {
             watch.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            GlClear.Background(Raylib_cs.Color.Black);
             Raylib.EndDrawing();
             if (i >= warmUp)
                 times.Add(watch.Elapsed.TotalMilliseconds);

@@ -241,7 +241,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         int first = OrderViews(_cameras);
         if (_cameras.Count == 0)
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            GlClear.Background(Raylib_cs.Color.Black);
         _frameWidth = width;
         _frameHeight = height;
         _open = InterfaceOcclusion ? OpenRect : null;
@@ -433,17 +433,13 @@ internal sealed partial class SceneRenderer : IDisposable
         if (sub)
             ScissorTo(x, y, w, h);
         if (camera.Clear == CameraClear.DepthOnly)
-        {
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
+            GlClear.DepthOnly();
         else
         {
             Color background = camera.Clear == CameraClear.Sky ? settings.SkyHorizonColor : camera.BackgroundColor;
             Color32 c = background.ToColor32();
             Rlgl.ClearColor(c.R, c.G, c.B, 255);
-            Rlgl.ClearScreenBuffers();
+            GlClear.Everything();
         }
         if (sub)
             ScissorTo(0, 0, _frameWidth, height);
