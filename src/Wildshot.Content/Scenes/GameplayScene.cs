@@ -32,19 +32,27 @@ public static class GameplayScene
     private const float GroundChunkSize = 200f;
 
     // The ground is the same for every load; it is built once.
-    private static readonly Lazy<Mesh[]> GroundChunks = new(BuildGroundChunks);
+    private static readonly Lazy<(Mesh Near, Mesh Far)[]> GroundChunks = new(BuildGroundChunks);
 
-    private static Mesh[] BuildGroundChunks()
+    /// <summary>
+    /// How near (metres from the camera to the chunk's bounding sphere) a ground chunk comes before its
+    /// cells are drawn at full detail. Beyond it the fog is a third of the way in and the coarser cells
+    /// of the far mesh cannot be told from the fine ones; most of the ground in view lies beyond.
+    /// </summary>
+    public const float GroundDetailDistance = 120f;
+
+    private static (Mesh Near, Mesh Far)[] BuildGroundChunks()
     {
-        var chunks = new List<Mesh>();
+        var chunks = new List<(Mesh, Mesh)>();
         for (float z = LevelTerrain.MinZ; z < LevelTerrain.MaxZ - 1e-3f; z += GroundChunkSize)
         {
             for (float x = LevelTerrain.MinX; x < LevelTerrain.MaxX - 1e-3f; x += GroundChunkSize)
             {
                 if (VolcanicGround.Covers(x, z, MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ)))
                     continue;
-                chunks.Add(TerrainMesh.Build($"Ground {chunks.Count}", x, z,
-                    MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ), LevelTerrain.CellSize));
+                float x1 = MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), z1 = MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ);
+                string name = $"Ground {chunks.Count}";
+                chunks.Add((TerrainMesh.Build(name, x, z, x1, z1, LevelTerrain.CellSize), TerrainMesh.BuildFar(name, x, z, x1, z1, LevelTerrain.CellSize)));
             }
         }
         return chunks.ToArray();
@@ -96,12 +104,15 @@ public static class GameplayScene
         SceneObject terrain = scene.CreateObject("Terrain");
         terrain.Layer = Layers.Terrain;
         terrain.AddComponent<TerrainCollider>().HeightField = LevelTerrain.Field;
-        foreach (Mesh chunk in GroundChunks.Value)
+        foreach ((Mesh chunk, Mesh far) in GroundChunks.Value)
         {
             SceneObject piece = scene.CreateObject(chunk.Name, terrain);
             piece.Layer = Layers.Terrain;
             var ground = piece.AddComponent<MeshRenderer>();
             ground.Mesh = chunk;
+            ground.FarMesh = far;
+            // The far mesh is chosen by the distance to the chunk's centre.
+            ground.FarDistance = GroundDetailDistance + chunk.BoundsRadius;
             ground.Material = kit.Materials.Lit;
         }
         VolcanicGround.Build(scene, terrain);

@@ -33,6 +33,96 @@ public static class TerrainMesh
         return mesh;
     }
 
+    /// <summary>
+    /// The same ground at a distance: cells twice as wide, each the average colour of the four it covers,
+    /// with a skirt hanging from every edge to fill the slits where its coarser edge meets a finer neighbour.
+    /// </summary>
+    public static Mesh BuildFar(string name, float minX, float minZ, float maxX, float maxZ, float cell)
+    {
+        float coarse = cell * 2;
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        var colours = new List<Color32>();
+        var shade = new NoiseField(7);
+        Color CellColour(float x, float z)
+        {
+            float variation = 0.9f + 0.1f * shade.Sample(x / 37f, z / 37f);
+            return LevelTerrain.GroundColour(LevelTerrain.AreaAt(x + cell * 0.5f, z + cell * 0.5f)) * variation;
+        }
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+        {
+            int first = positions.Count;
+            positions.AddRange([a, b, c, d]);
+            indices.AddRange([first, first + 1, first + 3, first + 1, first + 2, first + 3]);
+            for (int i = 0; i < 4; i++)
+                colours.Add(colour.ToColor32());
+        }
+        float gap = 0;
+        var xs = Stops(minX, maxX, coarse);
+        var zs = Stops(minZ, maxZ, coarse);
+        for (int iz = 0; iz + 1 < zs.Count; iz++)
+        {
+            for (int ix = 0; ix + 1 < xs.Count; ix++)
+            {
+                float x0 = xs[ix], x1 = xs[ix + 1], z0 = zs[iz], z1 = zs[iz + 1];
+                Vector4 sum = Vector4.Zero;
+                int count = 0;
+                for (float z = z0; z < z1 - 1e-3f; z += cell)
+                {
+                    for (float x = x0; x < x1 - 1e-3f; x += cell)
+                    {
+                        Color c = CellColour(x, z);
+                        sum += new Vector4(c.R, c.G, c.B, c.A);
+                        count++;
+                    }
+                }
+                sum /= count;
+                Quad(Point(x0, z0), Point(x0, z1), Point(x1, z1), Point(x1, z0), new Color(sum.X, sum.Y, sum.Z, sum.W));
+            }
+        }
+        // How far a coarse edge strays from the fine one between its ends: the skirts reach below that.
+        foreach (float z in zs)
+        {
+            for (int ix = 0; ix + 1 < xs.Count; ix++)
+                gap = MathF.Max(gap, MathF.Abs(LevelTerrain.Height((xs[ix] + xs[ix + 1]) / 2, z) - (LevelTerrain.Height(xs[ix], z) + LevelTerrain.Height(xs[ix + 1], z)) / 2));
+        }
+        foreach (float x in xs)
+        {
+            for (int iz = 0; iz + 1 < zs.Count; iz++)
+                gap = MathF.Max(gap, MathF.Abs(LevelTerrain.Height(x, (zs[iz] + zs[iz + 1]) / 2) - (LevelTerrain.Height(x, zs[iz]) + LevelTerrain.Height(x, zs[iz + 1])) / 2));
+        }
+        float depth = gap + 0.5f;
+        Vector3 down = new(0, depth, 0);
+        // A skirt along each edge, in both windings: whichever side the camera sees it from, it is there.
+        void Skirt(Vector3 a, Vector3 b, Color colour)
+        {
+            Quad(a, b, b - down, a - down, colour);
+            Quad(b, a, a - down, b - down, colour);
+        }
+        for (int ix = 0; ix + 1 < xs.Count; ix++)
+        {
+            Skirt(Point(xs[ix], minZ), Point(xs[ix + 1], minZ), CellColour(xs[ix], minZ));
+            Skirt(Point(xs[ix], maxZ), Point(xs[ix + 1], maxZ), CellColour(xs[ix], maxZ - cell));
+        }
+        for (int iz = 0; iz + 1 < zs.Count; iz++)
+        {
+            Skirt(Point(minX, zs[iz]), Point(minX, zs[iz + 1]), CellColour(minX, zs[iz]));
+            Skirt(Point(maxX, zs[iz]), Point(maxX, zs[iz + 1]), CellColour(maxX - cell, zs[iz]));
+        }
+        var mesh = new Mesh(name + " far", positions.ToArray(), indices.ToArray(), colors: colours.ToArray());
+        FlatNormals(mesh);
+        return mesh;
+    }
+
+    private static List<float> Stops(float min, float max, float step)
+    {
+        var stops = new List<float>();
+        for (float v = min; v < max - 1e-3f; v += step)
+            stops.Add(v);
+        stops.Add(max);
+        return stops;
+    }
+
     private static Vector3 Point(float x, float z) => new(x, LevelTerrain.Height(x, z), z);
 
     /// <summary>One normal per face: every face has its own vertices, so the first triangle of each names it.</summary>
