@@ -93,11 +93,17 @@ public static class TerrainMesh
         }
         float depth = gap + 0.5f;
         Vector3 down = new(0, depth, 0);
-        // A skirt along each edge, in both windings: whichever side the camera sees it from, it is there.
+        // A skirt along each edge, facing out of the chunk: the finer neighbour, nearer the camera, is
+        // where it is seen from.
+        Vector3 middle = new((minX + maxX) / 2, 0, (minZ + maxZ) / 2);
         void Skirt(Vector3 a, Vector3 b, Color colour)
         {
-            Quad(a, b, b - down, a - down, colour);
-            Quad(b, a, a - down, b - down, colour);
+            Vector3 outward = (a + b) * 0.5f - middle;
+            Vector3 facing = Vector3.Cross(b - a, -down);
+            if (Vector3.Dot(facing with { Y = 0 }, outward with { Y = 0 }) >= 0)
+                Quad(a, b, b - down, a - down, colour);
+            else
+                Quad(b, a, a - down, b - down, colour);
         }
         for (int ix = 0; ix + 1 < xs.Count; ix++)
         {
