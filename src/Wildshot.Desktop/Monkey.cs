@@ -316,7 +316,7 @@ internal sealed class Monkey
             // The gameplay most of the time, the other scenes now and then.
             scene = names.Contains(Content.GameplayScene.Name) && _random.Next(3) > 0 ? Content.GameplayScene.Name : names[_random.Next(names.Count)];
         }
-        int level = _random.Next(1, GameManager.LevelCount + 1);
+        int level = NextLevel();
         // The next gameplay (however it is reached) sets up this level.
         SavedProgress.LevelNo = level;
         _engine.LoadScene(scene);
@@ -324,6 +324,26 @@ internal sealed class Monkey
     }
 
     private double NextSwitchDelay() => 15 + _random.NextDouble() * 30;
+
+    // Levels are dealt from a shuffled deck of all of them, dealt anew when it runs out: the order is
+    // random, and a long run comes to every level.
+    private readonly Queue<int> _levelDeck = new();
+
+    private int NextLevel()
+    {
+        if (_levelDeck.Count == 0)
+        {
+            int[] levels = Enumerable.Range(1, GameManager.LevelCount).ToArray();
+            for (int i = levels.Length - 1; i > 0; i--)
+            {
+                int j = _random.Next(i + 1);
+                (levels[i], levels[j]) = (levels[j], levels[i]);
+            }
+            foreach (int level in levels)
+                _levelDeck.Enqueue(level);
+        }
+        return _levelDeck.Dequeue();
+    }
 
     private int? CurrentLevel() =>
         _engine.ActiveScene.Name == Content.GameplayScene.Name && GameManager.Instance is { } game ? game.LevelIndex + 1 : null;
