@@ -97,10 +97,6 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         {
             if (string.Equals(lever, "layout-cache", StringComparison.OrdinalIgnoreCase))
                 _ui.KeepLayouts = on;
-            else if (string.Equals(lever, "sparse-sprites", StringComparison.OrdinalIgnoreCase))
-                _ui.SparseSprites = on;
-            else if (string.Equals(lever, "font-page", StringComparison.OrdinalIgnoreCase))
-                FontCache.SharePage = on;
             else if (!_renderer.SetLever(lever, on))
                 _log.Warning("render", $"No render lever named '{lever}'.");
         }

@@ -137,32 +137,9 @@ internal sealed class UiRenderer : IDisposable
             float roundness = Math.Clamp(2 * radius / MathF.Min(rect.Width, rect.Height), 0, 1);
             Raylib.DrawRectangleRounded(dest, roundness, 8, tint);
         }
-        else if (image.Sprite is { } drawn && fill >= 1 && SparseSprites && SpriteCover.Of(drawn) is { Full: false } cover)
-            DrawCovered(texture, source, dest, cover, tint);
         else
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
         DrawCalls++;
-    }
-
-    /// <summary>Large sprites drawn only where they show something (a switch for measuring).</summary>
-    public bool SparseSprites { get; set; } = true;
-
-    // The sprite's rows of cells that hold something, as quads of the same texture: one batch, fewer pixels.
-    private static void DrawCovered(Texture2D texture, Rectangle source, Rectangle dest, SpriteCover cover, Raylib_cs.Color tint)
-    {
-        float cellW = dest.Width / SpriteCover.Cells, cellH = dest.Height / SpriteCover.Cells;
-        float srcW = source.Width / SpriteCover.Cells, srcH = source.Height / SpriteCover.Cells;
-        for (int row = 0; row < SpriteCover.Cells; row++)
-        {
-            if (cover.Rows[row] is not { } runs)
-                continue;
-            foreach ((int first, int count) in runs)
-            {
-                var part = new Rectangle(dest.X + first * cellW, dest.Y + row * cellH, count * cellW, cellH);
-                var from = new Rectangle(source.X + first * srcW, source.Y + row * srcH, count * srcW, srcH);
-                Raylib.DrawTexturePro(texture, from, part, Vector2.Zero, 0, tint);
-            }
-        }
     }
 
     /// <summary>The part of a rectangle (and of its texture source) a horizontal or vertical fill shows.</summary>
