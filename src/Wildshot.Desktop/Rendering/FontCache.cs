@@ -6,16 +6,8 @@ namespace Wildshot.Desktop.Rendering;
 /// The user interface's TrueType font, rasterised on demand at each pixel size drawn: Inter from the
 /// font package beside the program, else DejaVu Sans from the system's fonts, else raylib's built-in
 /// bitmap font (each fallback with one log line).
-/// <para>
-/// Every size's glyphs live on one shared texture (a "page") that also holds a white block, which is
-/// made the texture of raylib's shapes: a panel, its label, a rounded button and the compass's ticks
-/// then all draw from one texture, so the interface goes to the GPU in a few batches instead of one
-/// per label (each batch a draw call, which software rendering pays for on the main thread). The
-/// page is laid out again, and uploaded once, when a new size joins; a size whose glyphs alone would
-/// fill most of a page keeps a texture of its own.
-/// </para>
 /// </summary>
-internal sealed unsafe class FontCache : IDisposable
+internal sealed class FontCache : IDisposable
 {
     public static readonly string[] SystemFontFolders =
     {
@@ -31,32 +23,6 @@ internal sealed unsafe class FontCache : IDisposable
 
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
     private readonly FontFiles _files;
-
-    /// <summary>Width of the shared page in pixels; sizes whose own atlas is wider than half of it keep their texture.</summary>
-    public const int PageWidth = 2048;
-
-    // A font on the page: its glyph atlas (gray and alpha, two bytes a pixel) and its glyph rectangles
-    // within that atlas, kept to place them again when the page is laid out anew.
-    private sealed class PageEntry
-    {
-        public required (bool Bold, int Size) Key;
-        public required byte[] Pixels;
-        public required int Width, Height;
-        public required Rectangle[] LocalRecs;
-    }
-
-    private readonly List<PageEntry> _pageEntries = new();
-    private Texture2D _page;
-
-    // The white block in the page's top-left corner: 8 by 8, of which the middle is sampled.
-    private const int WhiteBlock = 8;
-    private static readonly Rectangle WhiteSource = new(2, 2, 4, 4);
-
-    /// <summary>The shared page and the part of it that is plain white, for drawing plain images in the same batch as text.</summary>
-    public (Texture2D Texture, Rectangle Source)? Shapes => _page.Id != 0 ? (_page, WhiteSource) : null;
-
-    /// <summary>Put sizes on a shared page (a switch for measuring; off, every size has its own texture).</summary>
-    public static bool SharePage { get; set; } = true;
 
     public FontCache(Wildshot.Runtime.Log log)
     {
@@ -121,91 +87,9 @@ internal sealed unsafe class FontCache : IDisposable
         if (data is not null && !Raylib.IsFontValid(font))
             font = Raylib.GetFontDefault();
         else if (data is not null)
-        {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            if (SharePage && font.Texture.Width <= PageWidth / 2 && MoveOntoPage((bold, size), ref font))
-            {
-                _fonts[(bold, size)] = font;
-                LayOutPage();
-                return _fonts[(bold, size)];
-            }
-        }
         _fonts[(bold, size)] = font;
         return font;
-    }
-
-    // Reads the font's own atlas back and frees it; the font draws from the page once it is laid out.
-    private bool MoveOntoPage((bool Bold, int Size) key, ref Font font)
-    {
-        Image atlas = Raylib.LoadImageFromTexture(font.Texture);
-        if (atlas.Data == null)
-            return false;
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        var pixels = new byte[atlas.Width * atlas.Height * 2];
-        new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
-        var recs = new Rectangle[font.GlyphCount];
-        for (int i = 0; i < recs.Length; i++)
-            recs[i] = font.Recs[i];
-        _pageEntries.Add(new PageEntry { Key = key, Pixels = pixels, Width = atlas.Width, Height = atlas.Height, LocalRecs = recs });
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = default;
-        return true;
-    }
-
-    // Shelves of atlases left to right under the white block; the glyph rectangles follow their atlas.
-    private void LayOutPage()
-    {
-        const int gap = 2;
-        var places = new (int X, int Y)[_pageEntries.Count];
-        int x = WhiteBlock + gap, y = 0, shelf = WhiteBlock;
-        for (int i = 0; i < _pageEntries.Count; i++)
-        {
-            PageEntry e = _pageEntries[i];
-            if (x + e.Width > PageWidth)
-            {
-                x = 0;
-                y += shelf + gap;
-                shelf = 0;
-            }
-            places[i] = (x, y);
-            x += e.Width + gap;
-            shelf = Math.Max(shelf, e.Height);
-        }
-        int height = y + shelf;
-
-        int bytes = PageWidth * height * 2;
-        byte* data = (byte*)Raylib.MemAlloc((uint)bytes);
-        var page = new Span<byte>(data, bytes);
-        page.Clear();
-        for (int row = 0; row < WhiteBlock; row++)
-            page.Slice(row * PageWidth * 2, WhiteBlock * 2).Fill(255);
-        for (int i = 0; i < _pageEntries.Count; i++)
-        {
-            PageEntry e = _pageEntries[i];
-            (int px, int py) = places[i];
-            for (int row = 0; row < e.Height; row++)
-                e.Pixels.AsSpan(row * e.Width * 2, e.Width * 2).CopyTo(page.Slice(((py + row) * PageWidth + px) * 2));
-        }
-        var image = new Image { Data = data, Width = PageWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (_page.Id != 0)
-            Raylib.UnloadTexture(_page);
-        _page = texture;
-        Raylib.SetShapesTexture(_page, WhiteSource);
-
-        for (int i = 0; i < _pageEntries.Count; i++)
-        {
-            PageEntry e = _pageEntries[i];
-            Font font = _fonts[e.Key];
-            for (int g = 0; g < e.LocalRecs.Length && g < font.GlyphCount; g++)
-                font.Recs[g] = e.LocalRecs[g] with { X = e.LocalRecs[g].X + places[i].X, Y = e.LocalRecs[g].Y + places[i].Y };
-            font.Texture = _page;
-            _fonts[e.Key] = font;
-        }
     }
 
     private static string? Find(string[] folders, string file)
@@ -235,22 +119,9 @@ internal sealed unsafe class FontCache : IDisposable
         Font builtIn = Raylib.GetFontDefault();
         foreach (Font font in _fonts.Values)
         {
-            if (font.Texture.Id == builtIn.Texture.Id)
-                continue;
-            Font own = font;
-            // The page is freed once, below.
-            if (_page.Id != 0 && own.Texture.Id == _page.Id)
-                own.Texture = default;
-            Raylib.UnloadFont(own);
+            if (font.Texture.Id != builtIn.Texture.Id)
+                Raylib.UnloadFont(font);
         }
         _fonts.Clear();
-        if (_page.Id != 0)
-        {
-            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                new Rectangle(0, 0, 1, 1));
-            Raylib.UnloadTexture(_page);
-            _page = default;
-        }
-        _pageEntries.Clear();
     }
 }

@@ -109,11 +109,6 @@ internal sealed class UiRenderer : IDisposable
             if (image.PreserveAspect && source.Height > 0 && source.Width > 0)
                 rect = FitAspect(rect, source.Width / source.Height);
         }
-        else if (_fonts.Shapes is { } shapes)
-        {
-            // The white part of the text's page: plain panels batch with their labels.
-            (texture, source) = shapes;
-        }
         else
         {
             texture = _cache.WhiteTexture;
