@@ -27,28 +27,6 @@ public class ContentKitTests
     }
 
     [Fact]
-    public void Far_versions_keep_their_part_s_size_with_fewer_triangles()
-    {
-        int pairs = 0;
-        foreach (CreatureModel creature in Kit.Creatures)
-        {
-            foreach (MeshRenderer r in creature.Template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            {
-                if (r.Mesh is not { } near || r.FarMesh is not { } far)
-                    continue;
-                pairs++;
-                Assert.True(far.TriangleCount < near.TriangleCount, $"{far}: {far.TriangleCount} triangles against {near.TriangleCount}");
-                Vector3 size = near.BoundsMax - near.BoundsMin, farSize = far.BoundsMax - far.BoundsMin;
-                float tolerance = 0.2f * size.Length();
-                Assert.True(Vector3.Distance(size, farSize) < tolerance && Vector3.Distance(near.BoundsCenter, far.BoundsCenter) < tolerance,
-                    $"{far} is {farSize} round {far.BoundsCenter}, the near one {size} round {near.BoundsCenter}");
-            }
-        }
-        // Trunk, neck, head, tail and four legs of each species.
-        Assert.Equal(Kit.Creatures.Count * 8, pairs);
-    }
-
-    [Fact]
     public void Every_clip_has_a_positive_length_and_names_nodes_of_its_model()
     {
         foreach ((string name, SceneObject template) in Kit.Templates)

@@ -57,15 +57,6 @@ public static class CreatureBuilder
         };
     }
 
-    /// <summary>
-    /// Distance (metres, in the unzoomed view) beyond which a creature's parts are drawn with about half
-    /// their roundness: there a deer is a few dozen pixels long.
-    /// </summary>
-    public const float FarDistance = 60f;
-
-    /// <summary>Share of the parts' segments and rings the far versions keep.</summary>
-    public const float FarDetail = 0.6f;
-
     /// <summary>Height of the trunk's centre above the ground.</summary>
     public static float TrunkHeight(CreatureShape s) => s.LegLength + s.BodyHeight * 0.3f;
 
@@ -82,14 +73,13 @@ public static class CreatureBuilder
     {
         CreatureShape s = species.Shape;
         SceneObject root = Models.Root(species.Name);
-        const float far = FarDistance;
-        SceneObject body = Models.Part(root, "Body", meshes.Trunk, far, materials.Lit, new Vector3(0, TrunkHeight(s), 0));
-        SceneObject neck = Models.Part(body, "Neck", meshes.Neck, far, materials.Lit, NeckPosition(s), new Vector3(s.NeckPitch, 0, 0));
-        SceneObject head = Models.Part(neck, "Head", meshes.Head, far, materials.Lit, new Vector3(0, 0, s.NeckLength), new Vector3(-s.NeckPitch + s.HeadPitch, 0, 0));
-        Models.Part(body, "Tail", meshes.Tail, far, materials.Lit, new Vector3(0, s.BodyHeight * 0.22f, -s.BodyLength * 0.47f), new Vector3(s.TailDroop, 0, 0));
+        SceneObject body = Models.Part(root, "Body", meshes.Trunk, materials.Lit, new Vector3(0, TrunkHeight(s), 0));
+        SceneObject neck = Models.Part(body, "Neck", meshes.Neck, materials.Lit, NeckPosition(s), new Vector3(s.NeckPitch, 0, 0));
+        SceneObject head = Models.Part(neck, "Head", meshes.Head, materials.Lit, new Vector3(0, 0, s.NeckLength), new Vector3(-s.NeckPitch + s.HeadPitch, 0, 0));
+        Models.Part(body, "Tail", meshes.Tail, materials.Lit, new Vector3(0, s.BodyHeight * 0.22f, -s.BodyLength * 0.47f), new Vector3(s.TailDroop, 0, 0));
         var legs = new SceneObject[4];
         for (int i = 0; i < 4; i++)
-            legs[i] = Models.Part(body, LegNames[i], i < 2 ? meshes.FrontLeg : meshes.HindLeg, far, materials.Lit, LegPosition(s, i));
+            legs[i] = Models.Part(body, LegNames[i], i < 2 ? meshes.FrontLeg : meshes.HindLeg, materials.Lit, LegPosition(s, i));
         if (!withZones)
         {
             // The carcass: one static box round the trunk that follows the fall, for shots and footing.
@@ -125,27 +115,24 @@ public static class CreatureBuilder
     /// <summary>The meshes of one species, shared by its template and its dead body.</summary>
     private sealed class CreatureMeshes
     {
-        public (Mesh Near, Mesh Far) Trunk { get; }
-        public (Mesh Near, Mesh Far) Neck { get; }
-        public (Mesh Near, Mesh Far) Head { get; }
-        public (Mesh Near, Mesh Far) Tail { get; }
-        public (Mesh Near, Mesh Far) FrontLeg { get; }
-        public (Mesh Near, Mesh Far) HindLeg { get; }
-
-        private static (Mesh, Mesh) Both(string name, Action<MeshBuilder> build, int seed) =>
-            (Models.Mesh(name, build, seed), Models.Mesh(name + ".Far", build, seed, detail: FarDetail));
+        public Mesh Trunk { get; }
+        public Mesh Neck { get; }
+        public Mesh Head { get; }
+        public Mesh Tail { get; }
+        public Mesh FrontLeg { get; }
+        public Mesh HindLeg { get; }
 
         public CreatureMeshes(CreatureKind species)
         {
             CreatureShape s = species.Shape;
             string n = species.Name;
             int seed = n.GetHashCode(StringComparison.Ordinal) & 0xFFFF;
-            Trunk = Both(n + ".Trunk", b => BuildTrunk(b, s), seed);
-            Neck = Both(n + ".Neck", b => BuildNeck(b, s), seed + 1);
-            Head = Both(n + ".Head", b => BuildHead(b, s), seed + 2);
-            Tail = Both(n + ".Tail", b => BuildTail(b, s), seed + 3);
-            FrontLeg = Both(n + ".FrontLeg", b => BuildLeg(b, s, hind: false), seed + 4);
-            HindLeg = Both(n + ".HindLeg", b => BuildLeg(b, s, hind: true), seed + 5);
+            Trunk = Models.Mesh(n + ".Trunk", b => BuildTrunk(b, s), seed);
+            Neck = Models.Mesh(n + ".Neck", b => BuildNeck(b, s), seed + 1);
+            Head = Models.Mesh(n + ".Head", b => BuildHead(b, s), seed + 2);
+            Tail = Models.Mesh(n + ".Tail", b => BuildTail(b, s), seed + 3);
+            FrontLeg = Models.Mesh(n + ".FrontLeg", b => BuildLeg(b, s, hind: false), seed + 4);
+            HindLeg = Models.Mesh(n + ".HindLeg", b => BuildLeg(b, s, hind: true), seed + 5);
         }
 
         private static void BuildTrunk(MeshBuilder b, CreatureShape s)

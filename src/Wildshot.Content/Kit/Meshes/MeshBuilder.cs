@@ -130,19 +130,9 @@ public sealed class MeshBuilder
         Quad(c[3], c[7], c[4], c[0], color);
     }
 
-    /// <summary>
-    /// How much of the asked-for roundness to build (1 all of it): spheres, tubes and lathes get this share of
-    /// their segments and rings, never fewer than a closed shape needs. Far versions of models use less.
-    /// </summary>
-    public float Detail { get; set; } = 1;
-
-    private int Reduced(int count, int least) => Detail >= 1 ? count : Math.Max(Math.Min(least, count), (int)MathF.Round(count * Detail));
-
     /// <summary>A low-poly ellipsoid-ready sphere (scale the frame for ellipsoids).</summary>
     public void Sphere(Vector3 center, float radius, Color color, int segments = 8, int rings = 5, float noise = 0, int noiseSeed = 0)
     {
-        segments = Reduced(segments, 4);
-        rings = Reduced(rings, 3);
         Vector3 Point(int ring, int segment)
         {
             float theta = MathF.PI * ring / rings;
@@ -171,7 +161,6 @@ public sealed class MeshBuilder
     /// <summary>A tapered tube from a to b (a cone when one radius is 0), with end caps.</summary>
     public void Tube(Vector3 a, Vector3 b, float radiusA, float radiusB, Color color, int segments = 8, bool caps = true, Color? capColor = null)
     {
-        segments = Reduced(segments, 3);
         Vector3 axis = b - a;
         float length = axis.Length();
         if (length < 1e-6f)
@@ -223,7 +212,6 @@ public sealed class MeshBuilder
     /// </summary>
     public void Lathe(IReadOnlyList<Vector2> profile, Color color, int segments = 8, Func<int, Color>? colorOfBand = null)
     {
-        segments = Reduced(segments, 5);
         for (int i = 0; i + 1 < profile.Count; i++)
         {
             Vector2 p = profile[i], q = profile[i + 1];

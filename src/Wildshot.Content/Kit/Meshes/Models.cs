@@ -54,18 +54,10 @@ public static class Models
         return node;
     }
 
-    /// <summary>A child node that draws a mesh near and a simpler one beyond a distance.</summary>
-    public static SceneObject Part(SceneObject parent, string name, (Mesh Near, Mesh Far) meshes, float farDistance, Material material, Vector3 position = default, Vector3 eulerDegrees = default)
+    /// <summary>Builds a mesh with a builder callback.</summary>
+    public static Mesh Mesh(string name, Action<MeshBuilder> build, int seed = 1, float faceJitter = 0.05f)
     {
-        SceneObject node = Node(parent, name, position, eulerDegrees);
-        Draw(node, meshes.Near, material, meshes.Far).FarDistance = farDistance;
-        return node;
-    }
-
-    /// <summary>Builds a mesh with a builder callback (at a share of its roundness: see <see cref="MeshBuilder.Detail"/>).</summary>
-    public static Mesh Mesh(string name, Action<MeshBuilder> build, int seed = 1, float faceJitter = 0.05f, float detail = 1)
-    {
-        var builder = new MeshBuilder(seed) { FaceJitter = faceJitter, Detail = detail };
+        var builder = new MeshBuilder(seed) { FaceJitter = faceJitter };
         build(builder);
         return builder.ToMesh(name);
     }
