@@ -227,7 +227,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private readonly record struct TransparentDraw(float Distance, Mesh? Mesh, Material? Material, Matrix4x4 World, ParticleEmitter? Emitter, LineRenderer? Line);
 
-    private readonly record struct View(Vector3 Position, Quaternion Rotation, Frustum Frustum, float DrawDistance, Camera Camera);
+    /// <param name="DetailScale">
+    /// Distances are multiplied by this before choosing a level of detail: 1 for a 60 degree view, less
+    /// for a narrower one (a scope's), so what the zoom brings close keeps its near detail.
+    /// </param>
+    private readonly record struct View(Vector3 Position, Quaternion Rotation, Frustum Frustum, float DrawDistance, Camera Camera, float DetailScale);
+
+    /// <summary>The vertical field of view, in degrees, at which objects switch to their far meshes at their own far distance.</summary>
+    public const float DetailFieldOfView = 60f;
 
     /// <summary>Draws the active scene into the current frame buffer of the given size.</summary>
     public void Render(Engine engine, int width, int height)
@@ -367,7 +374,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Matrix4x4 view = ViewMath.View(position, rotation);
         Matrix4x4 projection = ViewMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), w / (float)h, near, far);
         Matrix4x4 viewProjection = view * projection;
-        var frame = new View(position, rotation, Frustum.FromViewProjection(viewProjection), drawDistance, camera);
+        float detailScale = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f) / MathF.Tan(DetailFieldOfView * MathF.PI / 360f);
+        var frame = new View(position, rotation, Frustum.FromViewProjection(viewProjection), drawDistance, camera, detailScale);
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
@@ -599,7 +607,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 Stats.CulledObjects++;
                 continue;
             }
-            if (r.FarMesh is not null && distance > r.FarDistance)
+            if (r.FarMesh is not null && distance * view.DetailScale > r.FarDistance)
                 mesh = r.FarMesh;
             Material material = r.Material ?? DefaultMaterial;
             if (material.Transparent)
@@ -688,7 +696,7 @@ internal sealed partial class SceneRenderer : IDisposable
                     Stats.CulledObjects++;
                     continue;
                 }
-                Mesh mesh = chunk.Meshes[TerrainMeshes.LevelFor(edgeDistance, chunkSize)];
+                Mesh mesh = chunk.Meshes[TerrainMeshes.LevelFor(edgeDistance * view.DetailScale, chunkSize)];
                 ResourceCache.GpuMesh? gpu = _cache.Get(mesh);
                 if (gpu is null)
                     continue;
