@@ -9,28 +9,47 @@ public static class TerrainMesh
     /// <summary>The ground over a rectangle of the terrain, one cell of the height field per quad.</summary>
     public static Mesh Build(string name, float minX, float minZ, float maxX, float maxZ, float cell)
     {
-        var positions = new List<Vector3>();
-        var indices = new List<int>();
-        var colours = new List<Color32>();
+        var quads = new Quads();
         var shade = new NoiseField(7);
         for (float z = minZ; z < maxZ - 1e-3f; z += cell)
         {
             for (float x = minX; x < maxX - 1e-3f; x += cell)
-            {
-                Vector3 a = Point(x, z), b = Point(x, z + cell), c = Point(x + cell, z + cell), d = Point(x + cell, z);
-                int first = positions.Count;
-                // Split along the same diagonal as the physics height field, so the ground drawn is the ground stood on.
-                positions.AddRange([a, b, c, d]);
-                indices.AddRange([first, first + 1, first + 3, first + 1, first + 2, first + 3]);
-                float variation = 0.9f + 0.1f * shade.Sample(x / 37f, z / 37f);
-                Color colour = LevelTerrain.GroundColour(LevelTerrain.AreaAt(x + cell * 0.5f, z + cell * 0.5f)) * variation;
-                for (int i = first; i < positions.Count; i++)
-                    colours.Add(colour.ToColor32());
-            }
+                quads.Add(Point(x, z), Point(x, z + cell), Point(x + cell, z + cell), Point(x + cell, z), CellColour(shade, x, z, cell));
         }
-        var mesh = new Mesh(name, positions.ToArray(), indices.ToArray(), colors: colours.ToArray());
-        FlatNormals(mesh);
-        return mesh;
+        return quads.ToMesh(name);
+    }
+
+    /// <summary>The colour of the cell whose low corner is (x, z): its area's ground colour, shaded by a slow noise.</summary>
+    private static Color CellColour(NoiseField shade, float x, float z, float cell)
+    {
+        float variation = 0.9f + 0.1f * shade.Sample(x / 37f, z / 37f);
+        return LevelTerrain.GroundColour(LevelTerrain.AreaAt(x + cell * 0.5f, z + cell * 0.5f)) * variation;
+    }
+
+    /// <summary>Flat-coloured quads, each with vertices of its own.</summary>
+    private sealed class Quads
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<int> _indices = new();
+        private readonly List<Color32> _colours = new();
+
+        public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+        {
+            int first = _positions.Count;
+            // Split along the same diagonal as the physics height field, so the ground drawn is the ground stood on.
+            _positions.AddRange([a, b, c, d]);
+            _indices.AddRange([first, first + 1, first + 3, first + 1, first + 2, first + 3]);
+            Color32 c32 = colour.ToColor32();
+            for (int i = 0; i < 4; i++)
+                _colours.Add(c32);
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var mesh = new Mesh(name, _positions.ToArray(), _indices.ToArray(), colors: _colours.ToArray());
+            FlatNormals(mesh);
+            return mesh;
+        }
     }
 
     /// <summary>
@@ -40,23 +59,9 @@ public static class TerrainMesh
     public static Mesh BuildFar(string name, float minX, float minZ, float maxX, float maxZ, float cell)
     {
         float coarse = cell * 2;
-        var positions = new List<Vector3>();
-        var indices = new List<int>();
-        var colours = new List<Color32>();
+        var quads = new Quads();
         var shade = new NoiseField(7);
-        Color CellColour(float x, float z)
-        {
-            float variation = 0.9f + 0.1f * shade.Sample(x / 37f, z / 37f);
-            return LevelTerrain.GroundColour(LevelTerrain.AreaAt(x + cell * 0.5f, z + cell * 0.5f)) * variation;
-        }
-        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
-        {
-            int first = positions.Count;
-            positions.AddRange([a, b, c, d]);
-            indices.AddRange([first, first + 1, first + 3, first + 1, first + 2, first + 3]);
-            for (int i = 0; i < 4; i++)
-                colours.Add(colour.ToColor32());
-        }
+        Color CellColour(float x, float z) => TerrainMesh.CellColour(shade, x, z, cell);
         float gap = 0;
         var xs = Stops(minX, maxX, coarse);
         var zs = Stops(minZ, maxZ, coarse);
@@ -77,7 +82,7 @@ public static class TerrainMesh
                     }
                 }
                 sum /= count;
-                Quad(Point(x0, z0), Point(x0, z1), Point(x1, z1), Point(x1, z0), new Color(sum.X, sum.Y, sum.Z, sum.W));
+                quads.Add(Point(x0, z0), Point(x0, z1), Point(x1, z1), Point(x1, z0), new Color(sum.X, sum.Y, sum.Z, sum.W));
             }
         }
         // How far a coarse edge strays from the fine one between its ends: the skirts reach below that.
@@ -101,9 +106,9 @@ public static class TerrainMesh
             Vector3 outward = (a + b) * 0.5f - middle;
             Vector3 facing = Vector3.Cross(b - a, -down);
             if (Vector3.Dot(facing with { Y = 0 }, outward with { Y = 0 }) >= 0)
-                Quad(a, b, b - down, a - down, colour);
+                quads.Add(a, b, b - down, a - down, colour);
             else
-                Quad(b, a, a - down, b - down, colour);
+                quads.Add(b, a, a - down, b - down, colour);
         }
         for (int ix = 0; ix + 1 < xs.Count; ix++)
         {
@@ -115,9 +120,7 @@ public static class TerrainMesh
             Skirt(Point(minX, zs[iz]), Point(minX, zs[iz + 1]), CellColour(minX, zs[iz]));
             Skirt(Point(maxX, zs[iz]), Point(maxX, zs[iz + 1]), CellColour(maxX - cell, zs[iz]));
         }
-        var mesh = new Mesh(name + " far", positions.ToArray(), indices.ToArray(), colors: colours.ToArray());
-        FlatNormals(mesh);
-        return mesh;
+        return quads.ToMesh(name + " far");
     }
 
     private static List<float> Stops(float min, float max, float step)

@@ -561,25 +561,22 @@ internal sealed partial class SceneRenderer : IDisposable
             p.Set("pointLightColors", _pointColors);
             p.Set("pointLightCount", (float)points);
         }
+        _lightAndFog = (sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
         foreach (ShaderProgram p in programs)
-            SetLightAndFog(p, sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
-        foreach (TerrainRenderer terrain in _terrains)
-        {
-            foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
-                TerrainProgram(terrain, chunk.LayersPresent);
-        }
-        foreach (ShaderProgram p in _terrainPrograms.Values)
-            SetLightAndFog(p, sunDirection, sunColor, ambient, fog, fogColor, cameraPosition);
+            SetLightAndFog(p);
     }
 
-    private static void SetLightAndFog(ShaderProgram p, Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector4 fog, Vector3 fogColor, Vector3 cameraPosition)
+    // The view's sun, ambient light and fog, for the programs drawn with it (terrain programs get them on first use).
+    private (Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, Vector4 Fog, Vector3 FogColor, Vector3 CameraPosition) _lightAndFog;
+
+    private void SetLightAndFog(ShaderProgram p)
     {
-        p.Set("sunDirection", sunDirection);
-        p.Set("sunColor", sunColor);
-        p.Set("ambientColor", ambient);
-        p.Set("fogParams", fog);
-        p.Set("fogColor", fogColor);
-        p.Set("cameraPosition", cameraPosition);
+        p.Set("sunDirection", _lightAndFog.SunDirection);
+        p.Set("sunColor", _lightAndFog.SunColor);
+        p.Set("ambientColor", _lightAndFog.Ambient);
+        p.Set("fogParams", _lightAndFog.Fog);
+        p.Set("fogColor", _lightAndFog.FogColor);
+        p.Set("cameraPosition", _lightAndFog.CameraPosition);
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -702,7 +699,10 @@ internal sealed partial class SceneRenderer : IDisposable
                     continue;
                 ShaderProgram program = TerrainProgram(terrain, chunk.LayersPresent);
                 if (_layersApplied.Add(program))
+                {
+                    SetLightAndFog(program);
                     ApplyLayers(program, terrain);
+                }
                 Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
                 Stats.DrawCalls++;
                 Stats.Triangles += mesh.TriangleCount;
@@ -718,9 +718,7 @@ internal sealed partial class SceneRenderer : IDisposable
             float repeat = layer is null ? 1 : 1f / MathF.Max(layer.TileSize, 0.01f);
             Vector2 offset = layer?.TileOffset ?? Vector2.Zero;
             _layerTiling[i] = new Vector4(repeat, repeat, offset.X, offset.Y);
-            // Alpha 0 marks a layer without a texture: its tint is its colour and nothing is sampled.
-            Color tint = layer?.Tint ?? Color.White;
-            _layerTint[i] = new Vector4(tint.R, tint.G, tint.B, layer?.Texture is null ? 0 : 1);
+            _layerTint[i] = (layer?.Tint ?? Color.White).ToVector4();
             program.SetMap(ShaderProgram.MapSlot(i), _cache.Get(layer?.Texture), Color.White);
         }
         program.Set("layerTiling", _layerTiling);

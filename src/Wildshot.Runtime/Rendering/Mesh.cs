@@ -59,7 +59,7 @@ public sealed class Mesh
     /// <summary>Bumped by every change; the host re-uploads when it differs from what it drew.</summary>
     public int Version { get; private set; }
 
-    private float _longestEdge = -1;
+    private float _longestEdge;
     private int _longestEdgeVersion = -1;
 
     /// <summary>Length of the longest edge of any triangle (worked out when first asked after a change).</summary>
@@ -67,7 +67,7 @@ public sealed class Mesh
     {
         get
         {
-            if (_longestEdgeVersion != Version || _longestEdge < 0)
+            if (_longestEdgeVersion != Version)
             {
                 float longest = 0;
                 for (int i = 0; i + 2 < Indices.Length; i += 3)
