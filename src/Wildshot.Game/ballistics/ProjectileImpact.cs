@@ -4,8 +4,8 @@ using Wildshot.Runtime;
 namespace Wildshot.Game;
 
 /// <summary>
-/// What a projectile does where it strikes, shared by the bullet and the arrow: the push, the zone's
-/// damage and counter, the kill camera and the shot label.
+/// What a projectile does as it starts and where it strikes, shared by the bullet and the arrow: the
+/// launch, the push, the zone's damage and counter, the kill camera and the shot label.
 /// </summary>
 public static class ProjectileImpact
 {
@@ -27,6 +27,22 @@ public static class ProjectileImpact
     public const string CanvasName = "Canvas";
 
     public const string ShotLabelSuffix = " Shot";
+
+    /// <summary>
+    /// A projectile's start: a free body not yet struck goes back to <paramref name="firedFrom"/>, where the
+    /// gun put it, at rest. Fired during a frame, it meets the next frame's physics steps before its start,
+    /// and gravity would have pulled it below the line of sight. The shot is counted; returns the launch point.
+    /// </summary>
+    public static Vector3 Launch(Component projectile, RigidBody? body, Vector3 firedFrom, bool struck)
+    {
+        if (body is { IsActiveAndEnabled: true, IsKinematic: false } unstarted && !struck)
+        {
+            projectile.Transform.Position = firedFrom;
+            unstarted.Velocity = Vector3.Zero;
+        }
+        ShotTally.Of(projectile.Engine).CountShot();
+        return projectile.Transform.Position;
+    }
 
     /// <summary>Pushes the body the struck collider moves with, at the contact point (kinematic bodies ignore it).</summary>
     public static void Push(Contact contact, Vector3 forward, Vector3 point)

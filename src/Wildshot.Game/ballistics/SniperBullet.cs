@@ -39,22 +39,13 @@ public sealed class SniperBullet : Component
     private Vector3 _launch;
     private Vector3 _firedFrom;
 
-    /// <summary>
-    /// Where the gun put it. A bullet fired during a frame meets the next frame's physics steps before
-    /// its start, and gravity pulls it below the line of sight; it starts its flight from here instead.
-    /// </summary>
+    /// <summary>Where the gun put it; the flight starts from here (see <see cref="ProjectileImpact.Launch"/>).</summary>
     protected override void OnEnable() => _firedFrom = Transform.Position;
 
     protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
-        if (_body is { IsActiveAndEnabled: true, IsKinematic: false } unstarted && !_struck)
-        {
-            Transform.Position = _firedFrom;
-            unstarted.Velocity = Vector3.Zero;
-        }
-        _launch = Transform.Position;
-        ShotTally.Of(Engine).CountShot();
+        _launch = ProjectileImpact.Launch(this, _body, _firedFrom, _struck);
         bool finalShot = FinalShot.IsNow;
         ProjectileLimit.Of(Engine).Add(this, finalShot);
         if (finalShot)

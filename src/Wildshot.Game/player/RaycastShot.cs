@@ -73,7 +73,7 @@ public sealed partial class RaycastShot : Component
     public RaycastHit AimHit { get; private set; }
 
     /// <summary>The zone tags the aim check recognises: the hit zones but the leg, which does not turn the aim red.</summary>
-    public static bool IsAimZone(string tag) => HitZoneTable.TryFind(tag, out HitZone zone) && zone.Tag != "Leg";
+    public static bool IsAimZone(string tag) => HitZoneTable.TryFind(tag, out HitZone zone) && zone.Tag != ShotTally.LegTag;
 
     /// <summary>The tag a hit is judged by: the struck collider's own object's, else the reported node's.</summary>
     public static string TagOf(in RaycastHit hit)
