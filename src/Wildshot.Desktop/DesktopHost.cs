@@ -72,15 +72,15 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _windowOpen = true;
-        int monitor = Raylib.GetCurrentMonitor();
-        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (!_options.Fullscreen && monitorWidth > 0 && monitorHeight > 0 &&
-            (Raylib.GetScreenWidth() > monitorWidth || Raylib.GetScreenHeight() > monitorHeight))
+        if (!_options.Fullscreen && DesktopSettingsHost.CurrentScreen() is { } screen)
         {
             // Where the screen could not be asked before the window existed.
-            int width = Math.Min(Raylib.GetScreenWidth(), monitorWidth), height = Math.Min(Raylib.GetScreenHeight(), monitorHeight);
-            _log.Warning("window", $"The window does not fit the {monitorWidth}x{monitorHeight} screen; it is {width}x{height}.");
-            Raylib.SetWindowSize(width, height);
+            (int width, int height) = DisplayCheck.FitToScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen, out string? cut);
+            if (cut is not null)
+            {
+                _log.Warning("window", $"The window does not fit the {screen.Width}x{screen.Height} screen; it is {width}x{height}.");
+                Raylib.SetWindowSize(width, height);
+            }
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(measuring ? 0 : 240);

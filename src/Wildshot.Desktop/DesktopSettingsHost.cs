@@ -21,16 +21,16 @@ internal sealed class DesktopSettingsHost : ISettingsHost
     /// <summary>When false (a size or fullscreen given on the command line) the window keeps its start-up size until the player changes it.</summary>
     public bool WindowFromSettings { get; set; } = true;
 
-    public (int Width, int Height)? ScreenSize
+    public (int Width, int Height)? ScreenSize => CurrentScreen();
+
+    /// <summary>The size of the screen the window is on, or null before the window exists or where it is not known.</summary>
+    public static (int Width, int Height)? CurrentScreen()
     {
-        get
-        {
-            if (!Raylib.IsWindowReady())
-                return null;
-            int monitor = Raylib.GetCurrentMonitor();
-            int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
-            return width > 0 && height > 0 ? (width, height) : null;
-        }
+        if (!Raylib.IsWindowReady())
+            return null;
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        return width > 0 && height > 0 ? (width, height) : null;
     }
 
     public bool MouseAvailable => true;

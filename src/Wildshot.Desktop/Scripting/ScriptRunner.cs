@@ -178,7 +178,7 @@ public sealed class ScriptRunner
                     return false;
                 }
                 _aiming = step;
-                _aimSecondsLeft = step.Still || step.Side ? StillAimTimeLimit : AimTimeLimit;
+                _aimSecondsLeft = TimeLimitOf(step);
                 return ContinueAim(0) is false;
             case ScriptStepKind.Screenshot:
                 _host.Screenshot(step.Name!);
@@ -242,7 +242,7 @@ public sealed class ScriptRunner
         if (_aimSecondsLeft <= 0)
         {
             _aiming = null;
-            Fail(step, $"cannot aim at {what} within {(step.Still || step.Side ? StillAimTimeLimit : AimTimeLimit):0} s (hidden behind something, or out of the view's reach{(step.Still ? ", or never standing still with its side in view" : step.Side ? ", or never with its side in view" : "")}).");
+            Fail(step, $"cannot aim at {what} within {TimeLimitOf(step):0} s (hidden behind something, or out of the view's reach{(step.Still ? ", or never standing still with its side in view" : step.Side ? ", or never with its side in view" : "")}).");
             return true;
         }
         if (reading.Look != Vector2.Zero)
@@ -252,6 +252,8 @@ public sealed class ScriptRunner
         }
         return false;
     }
+
+    private static float TimeLimitOf(ScriptStep step) => step.Still || step.Side ? StillAimTimeLimit : AimTimeLimit;
 
     private void Fail(ScriptStep step, string message)
     {
@@ -274,9 +276,10 @@ public sealed class ScriptRunner
     private void SetHeld(string name, bool held)
     {
         // A key going down is also reported as a raw key press, which a "press a key" rebinding listens for.
-        if (held && KeyMap.FindKey(name) is { } pressed && KeyMap.NameOf(pressed) is { } keyName)
+        Raylib_cs.KeyboardKey? found = KeyMap.FindKey(name);
+        if (held && found is { } pressed && KeyMap.NameOf(pressed) is { } keyName)
             _input.PressKey(keyName);
-        if (KeyMap.FindKey(name) is { } key && KeyMap.BindingsOf(key).Any())
+        if (found is { } key && KeyMap.BindingsOf(key).Any())
         {
             if (held)
                 _heldKeys.Add(key);

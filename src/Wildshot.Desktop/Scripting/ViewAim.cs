@@ -278,11 +278,14 @@ public sealed class ViewAim : IScriptAim
     private static Collider? ZoneOf(SceneObject creature, string? zone)
     {
         Collider? any = null, solid = null;
+        // Zones count even when switched off: a target that has any is never aimed at through a plain collider.
+        bool hasZones = false;
         foreach (Collider c in creature.GetComponentsInChildren<Collider>())
         {
+            string tag = c.Object.Tag;
+            hasZones |= RaycastShot.IsAimZone(tag);
             if (!c.Enabled || c.IsTrigger)
                 continue;
-            string tag = c.Object.Tag;
             solid ??= c;
             if (zone is not null)
             {
@@ -295,18 +298,8 @@ public sealed class ViewAim : IScriptAim
             if (RaycastShot.IsAimZone(tag))
                 any ??= c;
         }
-        if (any is null && zone is null && solid is not null && !HasZones(creature))
+        if (any is null && zone is null && solid is not null && !hasZones)
             return solid;
         return any;
-    }
-
-    private static bool HasZones(SceneObject target)
-    {
-        foreach (Collider c in target.GetComponentsInChildren<Collider>())
-        {
-            if (RaycastShot.IsAimZone(c.Object.Tag))
-                return true;
-        }
-        return false;
     }
 }
