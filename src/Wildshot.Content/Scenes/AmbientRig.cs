@@ -97,8 +97,7 @@ public static class AmbientRig
     {
         SceneObject camp = scene.CreateObject("Campfire", parent);
         camp.Transform.Position = at;
-        camp.AddComponent<MeshRenderer>().Mesh = CampfireMesh.Value;
-        camp.GetComponent<MeshRenderer>()!.Material = ContentKit.Shared.Materials.Lit;
+        Models.Draw(camp, CampfireMesh.Value, ContentKit.Shared.Materials.Lit);
         var stones = camp.AddComponent<CapsuleCollider>();
         stones.Radius = 0.7f;
         stones.Height = 1.4f;

@@ -48,9 +48,9 @@ public static class GameplayScene
         {
             for (float x = LevelTerrain.MinX; x < LevelTerrain.MaxX - 1e-3f; x += GroundChunkSize)
             {
-                if (VolcanicGround.Covers(x, z, MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ)))
-                    continue;
                 float x1 = MathF.Min(x + GroundChunkSize, LevelTerrain.MaxX), z1 = MathF.Min(z + GroundChunkSize, LevelTerrain.MaxZ);
+                if (VolcanicGround.Covers(x, z, x1, z1))
+                    continue;
                 string name = $"Ground {chunks.Count}";
                 chunks.Add((TerrainMesh.Build(name, x, z, x1, z1, LevelTerrain.CellSize), TerrainMesh.BuildFar(name, x, z, x1, z1, LevelTerrain.CellSize)));
             }

@@ -10,7 +10,6 @@ namespace Wildshot.Content;
 /// </summary>
 public static class PhotoModeRig
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color ButtonColour = new(0.93f, 0.7f, 0.2f);
     private static readonly Color ButtonText = new(0.12f, 0.1f, 0.05f);
     private static readonly Color HintColour = new(0, 0, 0, 0.5f);
@@ -46,7 +45,7 @@ public static class PhotoModeRig
 
         Button(scene, overlay, "PhotoSaveButton", "SAVE", new Vector2(1, 0.5f), new Vector2(130, 48), new Vector2(-10, 0), mode.SavePicture);
         if (game.GamePausePanel?.Transform.Children.FirstOrDefault()?.Object is { } card)
-            Button(scene, card, "PhotoModeButton", "PHOTO", Centre, new Vector2(150, 52), new Vector2(215, -20), mode.Enter);
+            Button(scene, card, "PhotoModeButton", "PHOTO", UiNodes.Centre, new Vector2(150, 52), new Vector2(215, -20), mode.Enter);
         return mode;
     }
 

@@ -71,10 +71,9 @@ public static class SettingsScreen
     /// </summary>
     public static SceneObject BuildForPause(Scene scene, SceneObject canvas, SceneObject pauseCard)
     {
-        SceneObject panel = Node(scene, "PauseSettingsPanel", canvas, TopLeft, Vector2.Zero, Vector2.Zero);
-        panel.GetComponent<RectTransform>()!.Stretch();
+        SceneObject panel = Node(scene, "PauseSettingsPanel", canvas, stretch: true);
         panel.AddComponent<Image>().Color = Backdrop;
-        SceneObject card = Node(scene, "PauseSettingsCard", panel, new Vector2(0.5f, 0.5f), CardSize, Vector2.Zero);
+        SceneObject card = Node(scene, "PauseSettingsCard", panel, Centre, CardSize, Vector2.Zero);
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = CardColour;
         cardImage.CornerRadius = 16;
@@ -90,7 +89,7 @@ public static class SettingsScreen
             "Sound and music switch on and off in the main menu's settings.", 18, Pale);
         note.Alignment = TextAlignment.Left;
 
-        ButtonWith(scene, pauseCard, "PauseSettingsButton", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(220, 52), new Vector2(0, -20),
+        ButtonWith(scene, pauseCard, "PauseSettingsButton", "SETTINGS", Centre, new Vector2(220, 52), new Vector2(0, -20),
             () => panel.SetActive(true), QuietButton, 24);
         panel.SetActive(false);
         return panel;
@@ -115,8 +114,7 @@ public static class SettingsScreen
             string name = action.Name;
             SceneObject button = ButtonWith(scene, card, $"Key{action.Name}Button", "", TopLeft, new Vector2(120, 34), new Vector2(x + 152, y),
                 () => screen.AskForKey(name), QuietButton, 19);
-            texts[i] = Text(Node(scene, $"Key{action.Name}Text", button, TopLeft, Vector2.Zero, Vector2.Zero), "", 19, Color.White);
-            texts[i].Object.GetComponent<RectTransform>()!.Stretch();
+            texts[i] = Text(Node(scene, $"Key{action.Name}Text", button, stretch: true), "", 19, Color.White);
             texts[i].RaycastTarget = false;
             buttons[i] = button.GetComponent<Button>()!;
         }
@@ -177,7 +175,7 @@ public static class SettingsScreen
         var boxImage = box.AddComponent<Image>();
         boxImage.Color = new Color(0.1f, 0.1f, 0.1f);
         boxImage.RaycastTarget = false;
-        SceneObject check = Node(scene, name + "Check", box, new Vector2(0.5f, 0.5f), new Vector2(22, 22), Vector2.Zero);
+        SceneObject check = Node(scene, name + "Check", box, Centre, new Vector2(22, 22), Vector2.Zero);
         var checkImage = check.AddComponent<Image>();
         checkImage.Color = Gold;
         checkImage.RaycastTarget = false;
@@ -192,8 +190,7 @@ public static class SettingsScreen
         Label label = Text(Node(scene, name + "Caption", card, TopLeft, new Vector2(80, 40), offset), caption, 21, Pale);
         label.Alignment = TextAlignment.Left;
         SceneObject button = ButtonWith(scene, card, name, "", TopLeft, new Vector2(186, 40), offset + new Vector2(84, 0), clicked, QuietButton, 20);
-        Label text = Text(Node(scene, name + "Text", button, TopLeft, Vector2.Zero, Vector2.Zero), "", 20, Color.White);
-        text.Object.GetComponent<RectTransform>()!.Stretch();
+        Label text = Text(Node(scene, name + "Text", button, stretch: true), "", 20, Color.White);
         text.RaycastTarget = false;
         return text;
     }
@@ -213,9 +210,8 @@ public static class SettingsScreen
         widget.Clicked += clicked;
         if (text.Length > 0)
         {
-            Label label = Text(Node(scene, name + "Text", button, TopLeft, Vector2.Zero, Vector2.Zero), text, fontSize,
+            Label label = Text(Node(scene, name + "Text", button, stretch: true), text, fontSize,
                 colour == ButtonColour ? new Color(0.12f, 0.1f, 0.05f) : Color.White);
-            label.Object.GetComponent<RectTransform>()!.Stretch();
             label.Bold = true;
             label.RaycastTarget = false;
         }
