@@ -155,3 +155,23 @@ public class ViewOrderTests
             Drawn(Cameras(("main", 0, false, 1), ("weapon", 1, false, 1), ("scope", 2, true, 0.5f))));
     }
 }
+
+public class RadarDotTests
+{
+    [Fact]
+    public void The_blip_dot_is_white_inside_a_dark_translucent_rim_and_clear_outside()
+    {
+        Texture dot = InstrumentRenderer.MakeDot();
+        Color32 Pixel(int x, int y) => dot.Pixels[y * dot.Width + x];
+        int c = dot.Width / 2;
+
+        // The middle takes the blip's colour in full: white and opaque, so a tint shows as it is.
+        Assert.Equal(new Color32(255, 255, 255, 255), Pixel(c, c));
+        // The rim stays dark under any tint and lets a little of the radar through.
+        Color32 rim = Pixel(c, 1);
+        Assert.True(rim.R < 60 && rim.A is > 100 and < 200, $"rim {rim}");
+        // Corners are outside the disc.
+        Assert.Equal(0, Pixel(0, 0).A);
+        Assert.Equal(0, Pixel(dot.Width - 1, dot.Height - 1).A);
+    }
+}

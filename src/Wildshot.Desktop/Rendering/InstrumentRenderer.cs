@@ -6,8 +6,9 @@ using Color = Wildshot.Runtime.Color;
 namespace Wildshot.Desktop.Rendering;
 
 /// <summary>
-/// Draws the HUD's radar and compass with plain shapes in the interface pass: a handful of circles and
-/// triangles per frame, so they cost next to nothing.
+/// Draws the HUD's radar and compass in the interface pass: the radar's blips are one small quad each
+/// of a round dot texture (a software rasteriser pays for every triangle it sets up, and a circle of
+/// shapes is dozens of them), the compass plain lines and text.
 /// </summary>
 internal sealed class InstrumentRenderer
 {
@@ -23,9 +24,40 @@ internal sealed class InstrumentRenderer
     private static readonly Raylib_cs.Color Ticks = new(235, 235, 225, 230);
     private static readonly Raylib_cs.Color North = new(255, 120, 90, 255);
 
-    private readonly FontCache _fonts;
+    // The blip's dot: a white disc inside a dark rim, a texel of soft edge on both.
+    private const int DotTexels = 32;
+    private const float DotRimFraction = 0.18f;
 
-    public InstrumentRenderer(FontCache fonts) => _fonts = fonts;
+    private readonly FontCache _fonts;
+    private readonly ResourceCache _cache;
+    private readonly Wildshot.Runtime.Texture _dot = MakeDot();
+
+    public InstrumentRenderer(FontCache fonts, ResourceCache cache)
+    {
+        _fonts = fonts;
+        _cache = cache;
+    }
+
+    /// <summary>A disc whose inner part takes the blip's colour and whose rim stays dark under any tint.</summary>
+    internal static Wildshot.Runtime.Texture MakeDot()
+    {
+        var pixels = new Color32[DotTexels * DotTexels];
+        float outer = DotTexels / 2f - 0.5f, inner = outer * (1 - DotRimFraction);
+        for (int y = 0; y < DotTexels; y++)
+        {
+            for (int x = 0; x < DotTexels; x++)
+            {
+                float d = MathF.Sqrt(MathF.Pow(x + 0.5f - DotTexels / 2f, 2) + MathF.Pow(y + 0.5f - DotTexels / 2f, 2));
+                float coverage = Math.Clamp(outer - d + 0.5f, 0, 1);
+                float fill = Math.Clamp(inner - d + 0.5f, 0, 1);
+                // Over the rim: black at the rim's alpha; inside, white and opaque.
+                float alpha = coverage * (BlipEdge.A / 255f * (1 - fill) + fill);
+                byte grey = (byte)MathF.Round(255 * (alpha > 0 ? fill / (fill + BlipEdge.A / 255f * (1 - fill)) : 0));
+                pixels[y * DotTexels + x] = new Color32(grey, grey, grey, (byte)MathF.Round(alpha * 255));
+            }
+        }
+        return new Wildshot.Runtime.Texture("RadarBlip", DotTexels, DotTexels, pixels) { Wrap = Wildshot.Runtime.TextureWrap.Clamp };
+    }
 
     public void DrawRadar(Radar radar, ScreenRect rect, float scale)
     {
@@ -36,6 +68,9 @@ internal sealed class InstrumentRenderer
         if (radar.Target is null)
             return;
         float dot = MathF.Max(2.5f, 4.5f * scale);
+        Texture2D texture = _cache.Get(_dot);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        float size = 2 * dot / (1 - DotRimFraction);
         foreach (RadarBlip blip in RadarBlip.Active)
         {
             // The followed object is the arrow in the middle, not a blip.
@@ -43,8 +78,7 @@ internal sealed class InstrumentRenderer
                 continue;
             // North up: east to the right, north to the top of the screen.
             var at = centre + new Vector2(disc.X, -disc.Y) * (radius - dot);
-            Raylib.DrawCircleV(at, dot + 1, BlipEdge);
-            Raylib.DrawCircleV(at, dot, blip.Kind switch
+            Raylib.DrawTexturePro(texture, source, new Rectangle(at.X - size / 2, at.Y - size / 2, size, size), Vector2.Zero, 0, blip.Kind switch
             {
                 RadarBlipKind.Enemy => EnemyBlip,
                 RadarBlipKind.Pickup => PickupBlip,

@@ -29,7 +29,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _cache = cache;
         _fonts = new FontCache(log);
-        _instruments = new InstrumentRenderer(_fonts);
+        _instruments = new InstrumentRenderer(_fonts, cache);
     }
 
     public int DrawCalls { get; private set; }
