@@ -99,6 +99,42 @@ public class RenderingMathTests
         }
     }
 
+    [Fact]
+    public void Terrain_parts_hold_each_triangle_once_and_read_a_texture_only_where_its_layer_shows()
+    {
+        // Plain ground with a textured stream down x = 8..16, and a lone sample of
+        // another textured layer: too few triangles for a part of their own, they join the stream's part
+        // (reading one more texture on it) rather than make all the plain ground read theirs.
+        TerrainRenderer terrain = Terrain(33, 1, 32);
+        terrain.Layers.Add(new TerrainLayer("Rock", null));
+        terrain.Layers.Add(new TerrainLayer("Lava", new Texture("lava", 2, 2)));
+        terrain.Layers.Add(new TerrainLayer("Sand", new Texture("sand", 2, 2)));
+        terrain.PaintLayers((p, _) => p.X is >= 8 and <= 16 ? new Vector4(0, 1, 0, 0)
+            : p.X == 24 && p.Z == 24 ? new Vector4(0, 0, 1, 0) : new Vector4(1, 0, 0, 0));
+        TerrainMeshes.Chunk chunk = TerrainMeshes.Build(terrain)[0];
+
+        for (int level = 0; level < TerrainMeshes.Levels; level++)
+        {
+            Wildshot.Runtime.Mesh whole = chunk.Meshes[level];
+            TerrainMeshes.Part[] parts = chunk.Parts[level];
+            Assert.Equal(2, parts.Length);
+            Assert.Equal(whole.TriangleCount, parts.Sum(p => p.Mesh.TriangleCount));
+            // The same triangles, corner for corner, as the whole mesh.
+            static IEnumerable<string> Corners(Wildshot.Runtime.Mesh m) => Enumerable.Range(0, m.TriangleCount)
+                .Select(t => string.Join(";", Enumerable.Range(0, 3).Select(k => m.Positions[m.Indices[t * 3 + k]]).OrderBy(v => (v.X, v.Y, v.Z))));
+            Assert.Equal(Corners(whole).Order(), parts.SelectMany(p => Corners(p.Mesh)).Order());
+
+            TerrainMeshes.Part plain = parts.Single(p => (p.LayersPresent & 6) == 0);
+            Assert.All(plain.Mesh.Colors, c => Assert.True(c.G == 0 && c.B == 0));
+            Assert.True(plain.Mesh.TriangleCount > parts.Single(p => p != plain).Mesh.TriangleCount);
+        }
+
+        // With no textured layers there is nothing to save: one part, the whole mesh.
+        terrain.Layers[1].Texture = null;
+        terrain.Layers[2].Texture = null;
+        Assert.All(TerrainMeshes.Build(terrain)[0].Parts, level => Assert.Single(level));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(31, 0)]

@@ -113,6 +113,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Meshes with small faces fogged per vertex (else every mesh lit per vertex is fogged per pixel).</summary>
     public bool FogPerVertex { get; set; } = true;
 
+    /// <summary>Terrain chunks drawn in parts by the textured layers they show (else each chunk reads every texture it has anywhere).</summary>
+    public bool SplitTerrain { get; set; } = true;
+
     private static int FogModeOf(RenderSettings settings) => !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1;
 
     private WorldPrograms WorldProgramsFor(int fogMode)
@@ -172,6 +175,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
             case "interface-occlusion": InterfaceOcclusion = on; return true;
             case "vertex-fog": FogPerVertex = on; return true;
+            case "split-terrain": SplitTerrain = on; return true;
             default: return false;
         }
     }
@@ -693,21 +697,32 @@ internal sealed partial class SceneRenderer : IDisposable
                     Stats.CulledObjects++;
                     continue;
                 }
-                Mesh mesh = chunk.Meshes[TerrainMeshes.LevelFor(edgeDistance * view.DetailScale, chunkSize)];
-                ResourceCache.GpuMesh? gpu = _cache.Get(mesh);
-                if (gpu is null)
-                    continue;
-                ShaderProgram program = TerrainProgram(terrain, chunk.LayersPresent);
-                if (_layersApplied.Add(program))
+                int level = TerrainMeshes.LevelFor(edgeDistance * view.DetailScale, chunkSize);
+                if (!SplitTerrain)
                 {
-                    SetLightAndFog(program);
-                    ApplyLayers(program, terrain);
+                    DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent));
+                    continue;
                 }
-                Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
-                Stats.DrawCalls++;
-                Stats.Triangles += mesh.TriangleCount;
+                foreach (TerrainMeshes.Part part in chunk.Parts[level])
+                    DrawTerrainPart(terrain, world, part);
             }
         }
+    }
+
+    private void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part)
+    {
+        ResourceCache.GpuMesh? gpu = _cache.Get(part.Mesh);
+        if (gpu is null)
+            return;
+        ShaderProgram program = TerrainProgram(terrain, part.LayersPresent);
+        if (_layersApplied.Add(program))
+        {
+            SetLightAndFog(program);
+            ApplyLayers(program, terrain);
+        }
+        Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
+        Stats.DrawCalls++;
+        Stats.Triangles += part.Mesh.TriangleCount;
     }
 
     private void ApplyLayers(ShaderProgram program, TerrainRenderer terrain)

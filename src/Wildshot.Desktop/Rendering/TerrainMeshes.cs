@@ -8,6 +8,9 @@ namespace Wildshot.Desktop.Rendering;
 /// Splits a terrain into square chunks (rebuilt when the terrain's version changes) for culling and
 /// drawing, each at three levels of detail: every sample, every second, every fourth. Every chunk
 /// mesh has a skirt hanging down from its edges so that neighbours of different detail show no cracks.
+/// Each level is also kept in parts by the textured layers their triangles show: a texture read costs
+/// on every pixel of a triangle drawn with it, and where a textured layer is a thin stream through the
+/// chunk (the lava) or missing from a hillside (the dirt), the rest of the chunk need not read it.
 /// </summary>
 internal sealed class TerrainMeshes
 {
@@ -30,23 +33,49 @@ internal sealed class TerrainMeshes
 
         /// <summary>Bit i set when layer i has weight somewhere in the chunk (its shader need not read the others' textures).</summary>
         public required int LayersPresent { get; init; }
+
+        /// <summary>
+        /// Per level of detail, the mesh in parts that together hold its triangles once each, with the layers
+        /// each part shows: one part, the whole mesh, where splitting reads no fewer textures.
+        /// </summary>
+        public required Part[][] Parts { get; init; }
     }
+
+    public readonly record struct Part(Wildshot.Runtime.Mesh Mesh, int LayersPresent);
+
+    /// <summary>A group of triangles smaller than this is drawn with a part that reads more textures rather than on its own.</summary>
+    public const int MinPartTriangles = 64;
 
     private sealed class ChunkSet
     {
         public int Version = -1;
+        public int Textured = -1;
         public List<Chunk> Chunks = new();
     }
 
     public IReadOnlyList<Chunk> ChunksOf(TerrainRenderer terrain)
     {
         ChunkSet set = _sets.GetValue(terrain, _ => new ChunkSet());
-        if (set.Version != terrain.Version)
+        int textured = TexturedLayers(terrain);
+        if (set.Version != terrain.Version || set.Textured != textured)
         {
-            set.Chunks = Build(terrain);
+            set.Chunks = Build(terrain, textured);
             set.Version = terrain.Version;
+            set.Textured = textured;
         }
         return set.Chunks;
+    }
+
+    /// <summary>Bit i set when layer i has a texture.</summary>
+    public static int TexturedLayers(TerrainRenderer terrain)
+    {
+        int mask = 0;
+        for (int i = 0; i < terrain.Layers.Count && i < TerrainRenderer.MaxLayers; i++)
+        {
+            if (terrain.Layers[i].Texture is not null)
+                mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>The level of detail for a chunk at a distance (from the camera to its bounding sphere).</summary>
@@ -60,7 +89,9 @@ internal sealed class TerrainMeshes
         return Levels - 1;
     }
 
-    public static List<Chunk> Build(TerrainRenderer terrain)
+    public static List<Chunk> Build(TerrainRenderer terrain) => Build(terrain, TexturedLayers(terrain));
+
+    public static List<Chunk> Build(TerrainRenderer terrain, int texturedLayers)
     {
         var chunks = new List<Chunk>();
         int cellsX = terrain.SamplesX - 1, cellsZ = terrain.SamplesZ - 1;
@@ -77,6 +108,7 @@ internal sealed class TerrainMeshes
                 {
                     LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes,
                     LayersPresent = LayersIn(meshes[0]),
+                    Parts = meshes.Select(m => SplitByTexturedLayers(m, texturedLayers)).ToArray(),
                 });
             }
         }
@@ -166,21 +198,98 @@ internal sealed class TerrainMeshes
     private static int LayersIn(Wildshot.Runtime.Mesh mesh)
     {
         int mask = 0;
-        void Add(Color32[]? weights, int first)
-        {
-            if (weights is null)
-                return;
-            foreach (Color32 c in weights)
-            {
-                if (c.R > 0) mask |= 1 << first;
-                if (c.G > 0) mask |= 2 << first;
-                if (c.B > 0) mask |= 4 << first;
-                if (c.A > 0) mask |= 8 << first;
-            }
-        }
-        Add(mesh.Colors, 0);
-        Add(mesh.ExtraColors, 4);
+        for (int v = 0; v < mesh.VertexCount; v++)
+            mask |= LayersAt(mesh, v);
         return mask;
+    }
+
+    /// <summary>Bit i set when layer i has weight at vertex v.</summary>
+    private static int LayersAt(Wildshot.Runtime.Mesh mesh, int v)
+    {
+        static int Bits(Color32 c) => (c.R > 0 ? 1 : 0) | (c.G > 0 ? 2 : 0) | (c.B > 0 ? 4 : 0) | (c.A > 0 ? 8 : 0);
+        int mask = Bits(mesh.Colors[v]);
+        if (mesh.ExtraColors is { } extra)
+            mask |= Bits(extra[v]) << 4;
+        return mask;
+    }
+
+    /// <summary>
+    /// The mesh's triangles grouped by the textured layers they show (a layer with no weight at any of a
+    /// triangle's corners has none inside it, the weights being linear across it). Groups too small to pay
+    /// for a draw of their own join another; one group is the mesh itself.
+    /// </summary>
+    public static Part[] SplitByTexturedLayers(Wildshot.Runtime.Mesh mesh, int texturedLayers)
+    {
+        int[] indices = mesh.Indices;
+        int triangles = indices.Length / 3;
+        var layers = new int[mesh.VertexCount];
+        for (int v = 0; v < layers.Length; v++)
+            layers[v] = LayersAt(mesh, v);
+        var groups = new List<(int Key, List<int> Triangles, int Layers)>();
+        for (int t = 0; t < triangles; t++)
+        {
+            int shown = layers[indices[t * 3]] | layers[indices[t * 3 + 1]] | layers[indices[t * 3 + 2]];
+            int key = shown & texturedLayers;
+            int g = groups.FindIndex(x => x.Key == key);
+            if (g < 0)
+            {
+                groups.Add((key, new List<int>(), 0));
+                g = groups.Count - 1;
+            }
+            groups[g].Triangles.Add(t);
+            groups[g] = groups[g] with { Layers = groups[g].Layers | shown };
+        }
+        // The smallest groups first: each too small for a draw of its own joins the group where the
+        // texture reads added (triangles times the layers either side gains) are fewest.
+        groups.Sort((a, b) => a.Triangles.Count.CompareTo(b.Triangles.Count));
+        while (groups.Count > 1 && groups[0].Triangles.Count < MinPartTriangles)
+        {
+            var small = groups[0];
+            groups.RemoveAt(0);
+            int best = 0;
+            long bestCost = long.MaxValue;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                long cost = (long)groups[g].Triangles.Count * BitOperations.PopCount((uint)(small.Key & ~groups[g].Key))
+                    + (long)small.Triangles.Count * BitOperations.PopCount((uint)(groups[g].Key & ~small.Key));
+                if (cost < bestCost)
+                    (best, bestCost) = (g, cost);
+            }
+            var into = groups[best];
+            into.Triangles.AddRange(small.Triangles);
+            groups[best] = (into.Key | small.Key, into.Triangles, into.Layers | small.Layers);
+            groups.Sort((a, b) => a.Triangles.Count.CompareTo(b.Triangles.Count));
+        }
+        if (groups.Count <= 1)
+            return [new Part(mesh, LayersIn(mesh))];
+
+        var parts = new List<Part>();
+        foreach ((int key, List<int> group, int shown) in groups.OrderBy(g => g.Key))
+        {
+            group.Sort();
+            var remap = new Dictionary<int, int>();
+            var partIndices = new int[group.Count * 3];
+            for (int i = 0; i < group.Count; i++)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = indices[group[i] * 3 + k];
+                    if (!remap.TryGetValue(v, out int mapped))
+                    {
+                        mapped = remap.Count;
+                        remap.Add(v, mapped);
+                    }
+                    partIndices[i * 3 + k] = mapped;
+                }
+            }
+            int[] used = remap.OrderBy(p => p.Value).Select(p => p.Key).ToArray();
+            var part = new Wildshot.Runtime.Mesh($"{mesh.Name} layers {key:x2}", used.Select(v => mesh.Positions[v]).ToArray(), partIndices,
+                used.Select(v => mesh.Normals[v]).ToArray(), used.Select(v => mesh.Colors[v]).ToArray(), new Vector2[used.Length]);
+            if (mesh.ExtraColors is { } extra)
+                part.ExtraColors = used.Select(v => extra[v]).ToArray();
+            parts.Add(new Part(part, shown));
+        }
+        return parts.ToArray();
     }
 
     private static List<int> Stops(int start, int cells, int step)
