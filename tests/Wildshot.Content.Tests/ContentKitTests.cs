@@ -27,6 +27,24 @@ public class ContentKitTests
     }
 
     [Fact]
+    public void Every_creature_part_has_a_lighter_far_version_of_the_same_size()
+    {
+        foreach (CreatureKind species in CreatureKinds.All)
+        {
+            MeshRenderer[] parts = Kit.Templates[species.Name].GetComponentsInChildren<MeshRenderer>().ToArray();
+            Assert.Equal(8, parts.Length);
+            foreach (MeshRenderer part in parts)
+            {
+                Mesh near = part.Mesh!, far = Assert.IsType<Mesh>(part.FarMesh);
+                Assert.True(far.TriangleCount < near.TriangleCount * 0.8f, $"{near}: {far.TriangleCount} far triangles of {near.TriangleCount}");
+                // Fewer faces round the same shape: the far part fills nearly the same sphere.
+                Assert.InRange(far.BoundsRadius, near.BoundsRadius * 0.85f, near.BoundsRadius * 1.05f);
+                Assert.True(Vector3.Distance(far.BoundsCenter, near.BoundsCenter) < near.BoundsRadius * 0.2f, $"{far} is off centre");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_clip_has_a_positive_length_and_names_nodes_of_its_model()
     {
         foreach ((string name, SceneObject template) in Kit.Templates)

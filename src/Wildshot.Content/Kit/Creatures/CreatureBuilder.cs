@@ -36,6 +36,15 @@ public static class CreatureBuilder
 {
     public static readonly string[] LegNames = { "LegFL", "LegFR", "LegBL", "LegBR" };
 
+    /// <summary>
+    /// Beyond this distance (scaled by the view's zoom) a creature's parts are drawn with half their round
+    /// faces: a deer there is some fifty pixels long, and its antlers' tines a pixel across.
+    /// </summary>
+    public const float FarDistance = 20f;
+
+    /// <summary>The share of round faces the far parts keep.</summary>
+    public const float FarDetail = 0.5f;
+
     public static CreatureModel Build(CreatureKind species, KitMaterials materials)
     {
         CreatureShape s = species.Shape;
@@ -73,13 +82,21 @@ public static class CreatureBuilder
     {
         CreatureShape s = species.Shape;
         SceneObject root = Models.Root(species.Name);
-        SceneObject body = Models.Part(root, "Body", meshes.Trunk, materials.Lit, new Vector3(0, TrunkHeight(s), 0));
-        SceneObject neck = Models.Part(body, "Neck", meshes.Neck, materials.Lit, NeckPosition(s), new Vector3(s.NeckPitch, 0, 0));
-        SceneObject head = Models.Part(neck, "Head", meshes.Head, materials.Lit, new Vector3(0, 0, s.NeckLength), new Vector3(-s.NeckPitch + s.HeadPitch, 0, 0));
-        Models.Part(body, "Tail", meshes.Tail, materials.Lit, new Vector3(0, s.BodyHeight * 0.22f, -s.BodyLength * 0.47f), new Vector3(s.TailDroop, 0, 0));
+        SceneObject Part(SceneObject parent, string name, Mesh near, Mesh far, Vector3 position, Vector3 euler = default)
+        {
+            SceneObject node = Models.Part(parent, name, near, materials.Lit, position, euler);
+            MeshRenderer renderer = node.GetComponent<MeshRenderer>()!;
+            renderer.FarMesh = far;
+            renderer.FarDistance = FarDistance;
+            return node;
+        }
+        SceneObject body = Part(root, "Body", meshes.Trunk, meshes.TrunkFar, new Vector3(0, TrunkHeight(s), 0));
+        SceneObject neck = Part(body, "Neck", meshes.Neck, meshes.NeckFar, NeckPosition(s), new Vector3(s.NeckPitch, 0, 0));
+        SceneObject head = Part(neck, "Head", meshes.Head, meshes.HeadFar, new Vector3(0, 0, s.NeckLength), new Vector3(-s.NeckPitch + s.HeadPitch, 0, 0));
+        Part(body, "Tail", meshes.Tail, meshes.TailFar, new Vector3(0, s.BodyHeight * 0.22f, -s.BodyLength * 0.47f), new Vector3(s.TailDroop, 0, 0));
         var legs = new SceneObject[4];
         for (int i = 0; i < 4; i++)
-            legs[i] = Models.Part(body, LegNames[i], i < 2 ? meshes.FrontLeg : meshes.HindLeg, materials.Lit, LegPosition(s, i));
+            legs[i] = Part(body, LegNames[i], i < 2 ? meshes.FrontLeg : meshes.HindLeg, i < 2 ? meshes.FrontLegFar : meshes.HindLegFar, LegPosition(s, i));
         if (!withZones)
         {
             // The carcass: one static box round the trunk that follows the fall, for shots and footing.
@@ -122,17 +139,33 @@ public static class CreatureBuilder
         public Mesh FrontLeg { get; }
         public Mesh HindLeg { get; }
 
+        // The far versions: the same parts with half their round faces, drawn beyond FarDistance.
+        public Mesh TrunkFar { get; }
+        public Mesh NeckFar { get; }
+        public Mesh HeadFar { get; }
+        public Mesh TailFar { get; }
+        public Mesh FrontLegFar { get; }
+        public Mesh HindLegFar { get; }
+
+        private static (Mesh Near, Mesh Far) Both(string name, Action<MeshBuilder> build, int seed) => (
+            Models.Mesh(name, build, seed),
+            Models.Mesh(name + ".Far", b =>
+            {
+                b.Detail = FarDetail;
+                build(b);
+            }, seed));
+
         public CreatureMeshes(CreatureKind species)
         {
             CreatureShape s = species.Shape;
             string n = species.Name;
             int seed = n.GetHashCode(StringComparison.Ordinal) & 0xFFFF;
-            Trunk = Models.Mesh(n + ".Trunk", b => BuildTrunk(b, s), seed);
-            Neck = Models.Mesh(n + ".Neck", b => BuildNeck(b, s), seed + 1);
-            Head = Models.Mesh(n + ".Head", b => BuildHead(b, s), seed + 2);
-            Tail = Models.Mesh(n + ".Tail", b => BuildTail(b, s), seed + 3);
-            FrontLeg = Models.Mesh(n + ".FrontLeg", b => BuildLeg(b, s, hind: false), seed + 4);
-            HindLeg = Models.Mesh(n + ".HindLeg", b => BuildLeg(b, s, hind: true), seed + 5);
+            (Trunk, TrunkFar) = Both(n + ".Trunk", b => BuildTrunk(b, s), seed);
+            (Neck, NeckFar) = Both(n + ".Neck", b => BuildNeck(b, s), seed + 1);
+            (Head, HeadFar) = Both(n + ".Head", b => BuildHead(b, s), seed + 2);
+            (Tail, TailFar) = Both(n + ".Tail", b => BuildTail(b, s), seed + 3);
+            (FrontLeg, FrontLegFar) = Both(n + ".FrontLeg", b => BuildLeg(b, s, hind: false), seed + 4);
+            (HindLeg, HindLegFar) = Both(n + ".HindLeg", b => BuildLeg(b, s, hind: true), seed + 5);
         }
 
         private static void BuildTrunk(MeshBuilder b, CreatureShape s)

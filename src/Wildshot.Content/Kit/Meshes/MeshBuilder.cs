@@ -29,6 +29,15 @@ public sealed class MeshBuilder
     /// <summary>Brightness varies by up to this fraction from face to face, so flat areas read as facets.</summary>
     public float FaceJitter { get; set; } = 0.05f;
 
+    /// <summary>
+    /// The share of their segments and rings that round parts (spheres, tubes, lathes) keep: 1 builds them
+    /// as asked, less builds the far version of a model with fewer faces (never under a three-sided tube,
+    /// a four-sided lathe or a sphere of four segments and three rings).
+    /// </summary>
+    public float Detail { get; set; } = 1f;
+
+    private int Fewer(int count, int least) => Detail >= 1 ? count : Math.Max(Math.Min(least, count), (int)MathF.Round(count * Detail));
+
     public int VertexCount => _positions.Count;
 
     public int TriangleCount => _indices.Count / 3;
@@ -133,6 +142,8 @@ public sealed class MeshBuilder
     /// <summary>A low-poly ellipsoid-ready sphere (scale the frame for ellipsoids).</summary>
     public void Sphere(Vector3 center, float radius, Color color, int segments = 8, int rings = 5, float noise = 0, int noiseSeed = 0)
     {
+        segments = Fewer(segments, 4);
+        rings = Fewer(rings, 3);
         Vector3 Point(int ring, int segment)
         {
             float theta = MathF.PI * ring / rings;
@@ -165,6 +176,7 @@ public sealed class MeshBuilder
         float length = axis.Length();
         if (length < 1e-6f)
             return;
+        segments = Fewer(segments, 3);
         axis /= length;
         Vector3 helper = MathF.Abs(axis.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
         Vector3 u = Vector3.Normalize(Vector3.Cross(helper, axis));
@@ -212,6 +224,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void Lathe(IReadOnlyList<Vector2> profile, Color color, int segments = 8, Func<int, Color>? colorOfBand = null)
     {
+        segments = Fewer(segments, 4);
         for (int i = 0; i + 1 < profile.Count; i++)
         {
             Vector2 p = profile[i], q = profile[i + 1];
