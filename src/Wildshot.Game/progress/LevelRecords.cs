@@ -30,8 +30,6 @@ public sealed class LevelRecords
     private const int MostKills = 10_000;
     private const int MostSeconds = 24 * 3600;
 
-    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
-
     private readonly Dictionary<int, LevelRecord> _best = new();
     private readonly Log? _log;
     private bool _lastWriteFailed;
@@ -149,9 +147,7 @@ public sealed class LevelRecords
         JsonDocument document;
         try
         {
-            // A file saved by a text editor may start with a byte-order mark, which the parser refuses.
-            ReadOnlyMemory<byte> text = bytes.AsSpan().StartsWith(Utf8Mark) ? bytes.AsMemory(Utf8Mark.Length) : bytes;
-            document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(SafeFile.WithoutByteOrderMark(bytes));
         }
         catch (JsonException e)
         {

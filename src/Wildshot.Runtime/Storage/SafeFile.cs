@@ -9,6 +9,12 @@ namespace Wildshot.Runtime;
 /// </summary>
 public static class SafeFile
 {
+    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The text of a file as a JSON parser takes it: without the byte-order mark some editors put first.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Utf8Mark) ? bytes.AsMemory(Utf8Mark.Length) : bytes;
+
     /// <summary>Writes the file; an input/output or permission failure is thrown to the caller, who says it once.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {

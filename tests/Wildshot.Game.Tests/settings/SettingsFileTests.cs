@@ -90,6 +90,20 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_reads_as_it_is()
+    {
+        byte[] text = SettingsFile.Serialize(new GameSettings { FieldOfView = 80, InvertLook = true });
+        System.IO.File.WriteAllBytes(Path.Combine(folder, SettingsFile.FileName), [0xEF, 0xBB, 0xBF, .. text]);
+
+        GameSettings loaded = File().Load();
+
+        Assert.Equal(80, loaded.FieldOfView);
+        Assert.True(loaded.InvertLook);
+        Assert.Empty(SetAside());
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_file_cut_short_gives_the_defaults_and_is_set_aside()
     {
         var good = new GameSettings { FieldOfView = 80 };
