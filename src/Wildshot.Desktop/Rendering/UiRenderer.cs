@@ -227,7 +227,9 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label label, ScreenRect rect, float scale)
     {
-        if (string.IsNullOrEmpty(label.Content))
+        Color color = label.Color * DisabledFade(label);
+        // Hidden on-screen controls keep their labels at no opacity: nothing to draw.
+        if (string.IsNullOrEmpty(label.Content) || color.A <= 0)
             return;
         float size = MathF.Max(label.FontSize * scale, 6);
         Font font = _fonts.Get(label.Bold, size);
@@ -253,7 +255,6 @@ internal sealed class UiRenderer : IDisposable
             1 => rect.Y + (rect.Height - blockHeight) / 2,
             _ => rect.Bottom - blockHeight,
         };
-        Color color = label.Color * DisabledFade(label);
         Raylib_cs.Color tint = SceneRenderer.ToRaylib(color);
         var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
         float shadowOffset = MathF.Max(1, size / 16);
