@@ -226,6 +226,7 @@ public class ScriptRunnerTests
     [Theory]
     [InlineData(AimState.NoShot)]
     [InlineData(AimState.NoTarget)]
+    [InlineData(AimState.LevelOver)]
     public void An_optional_aim_with_nothing_to_aim_at_goes_on_without_an_error_and_a_plain_one_counts_it(AimState state)
     {
         var host = new HeadlessHost(frameTime: 0.1f);

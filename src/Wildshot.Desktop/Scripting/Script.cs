@@ -56,7 +56,7 @@ public enum ScriptStepKind
 
 /// <summary>One step of an input script, with the line it came from.</summary>
 /// <remarks>
-/// <see cref="Optional"/>: an <c>aim?</c> step, which passes over a missing target or shot (the hunt is over)
+/// <see cref="Optional"/>: an <c>aim?</c> step, which passes over a missing target or shot, or a level that has ended,
 /// without an error. <see cref="Still"/>: an aim ending in <c>still</c>, done only while the target stands still
 /// and shows the zone's side. <see cref="Side"/>: an aim ending in <c>side</c>, done only while the zone's side
 /// shows (the target may walk).

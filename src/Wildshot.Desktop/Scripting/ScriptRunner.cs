@@ -225,9 +225,15 @@ public sealed class ScriptRunner
                 _aiming = null;
                 _log.Info("script", $"line {step.Line}: aimed at {what}.");
                 return true;
-            case AimState.NoTarget or AimState.NoShot when step.Optional:
+            case AimState.NoTarget or AimState.NoShot or AimState.LevelOver when step.Optional:
                 _aiming = null;
-                _log.Info("script", $"line {step.Line}: nothing to aim at ({(reading.State == AimState.NoShot ? "no shot in the scene" : $"no {what}")}); going on.");
+                string why = reading.State switch
+                {
+                    AimState.NoShot => "no shot in the scene",
+                    AimState.LevelOver => "the level has ended",
+                    _ => $"no {what}",
+                };
+                _log.Info("script", $"line {step.Line}: nothing to aim at ({why}); going on.");
                 return true;
             case AimState.NoTarget:
                 _aiming = null;
@@ -236,6 +242,10 @@ public sealed class ScriptRunner
             case AimState.NoShot:
                 _aiming = null;
                 Fail(step, "cannot aim: the scene has no active shot to aim.");
+                return true;
+            case AimState.LevelOver:
+                _aiming = null;
+                Fail(step, "cannot aim: the level has ended and its result panel holds the game.");
                 return true;
         }
         _aimSecondsLeft -= realDeltaSeconds;

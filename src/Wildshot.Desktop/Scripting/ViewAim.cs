@@ -18,6 +18,9 @@ public enum AimState
 
     /// <summary>The scene has no ray-cast shot whose aim check could be turned.</summary>
     NoShot,
+
+    /// <summary>The level has ended: its result panel holds the game, and nothing turns or fires again.</summary>
+    LevelOver,
 }
 
 /// <summary>One frame of a scripted aim: the state and the look input (MouseX, MouseY) to feed.</summary>
@@ -84,6 +87,11 @@ public sealed class ViewAim : IScriptAim
         {
             _framesOnTarget = 0;
             return new AimReading(AimState.NoShot);
+        }
+        if (GameManager.Instance is { LevelEnded: true } game && game.Object.Scene == _engine.ActiveScene)
+        {
+            _framesOnTarget = 0;
+            return new AimReading(AimState.LevelOver);
         }
         Vector3 eye = shot.Transform.Position;
         SceneObject? creature = NearestTarget(target, zone, eye, out Collider? aimAt);

@@ -23,6 +23,9 @@ public sealed partial class GameManager
     /// <summary>True once a result panel has come up; the level only leaves it by loading a scene.</summary>
     private bool levelEnded;
 
+    /// <summary>True once a result panel has come up.</summary>
+    public bool LevelEnded => levelEnded;
+
     /// <summary>The level's cash reward: every scoring hit pays by its zone; kills pay nothing.</summary>
     public int LevelReward() =>
         HeartShot * HeartShotCash + HeadShot * HeadShotCash + LungShot * LungShotCash + BodyShot * BodyShotCash;
