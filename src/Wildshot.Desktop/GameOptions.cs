@@ -26,11 +26,12 @@ public sealed class GameOptions
           --monkey SECONDS        random play for that long (seeded by --seed); fails on any error
           --bench                 measure the scene's frame times against an empty frame and print them;
                                   with --script, at each 'measure NAME' step; the Gameplay scene without
-                                  a script runs the built-in route (hunting view, scope view)
+                                  a script runs the built-in route (hunting view, the same view once the
+                                  level's hint is typed out, scope view)
           --vertex-lighting none|ground|all   untextured opaque surfaces lit per vertex (default all)
           --render-lever NAME=on|off  switch one of the renderer's speed-ups (front-to-back, late-sky,
                                   kept-instances, uniform-cache, layout-cache,
-                                  interface-occlusion, vertex-fog, split-terrain)
+                                  interface-occlusion, vertex-fog, split-terrain, baked-labels)
           --bench-route           print the Gameplay bench route as a script and quit
           --render-scale S|auto   draw the 3D world at S (0.5..1) of the window's size, or lower it
                                   automatically while frames miss 60 fps (default 1)

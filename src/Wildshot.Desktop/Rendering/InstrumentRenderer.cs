@@ -30,13 +30,18 @@ internal sealed class InstrumentRenderer
 
     private readonly FontCache _fonts;
     private readonly ResourceCache _cache;
+    private readonly LabelImages _lines;
     private readonly Wildshot.Runtime.Texture _dot = MakeDot();
 
-    public InstrumentRenderer(FontCache fonts, ResourceCache cache)
+    public InstrumentRenderer(FontCache fonts, ResourceCache cache, LabelImages lines)
     {
         _fonts = fonts;
         _cache = cache;
+        _lines = lines;
     }
+
+    /// <summary>Draw the compass's names and bearings from pictures of them (see <see cref="LabelImages"/>).</summary>
+    public bool BakeText { get; set; } = true;
 
     /// <summary>A disc whose inner part takes the blip's colour and whose rim stays dark under any tint.</summary>
     internal static Wildshot.Runtime.Texture MakeDot()
@@ -120,7 +125,9 @@ internal sealed class InstrumentRenderer
             Font used = name is null ? _fonts.Get(bold: false, textSize) : font;
             Vector2 measured = Raylib.MeasureTextEx(used, text, textSize, spacing);
             var position = new Vector2(MathF.Round(x - measured.X / 2), MathF.Round(rect.Y + (rect.Height - tick - measured.Y) / 2));
-            Raylib.DrawTextEx(used, text, position, textSize, spacing, wrapped == 0 ? North : Ticks);
+            Raylib_cs.Color colour = wrapped == 0 ? North : Ticks;
+            if (!BakeText || !_lines.TryDraw(new LabelImages.Key(text, name is not null, textSize, Shadow: false), used, spacing, 0, position, colour))
+                Raylib.DrawTextEx(used, text, position, textSize, spacing, colour);
         }
         Raylib.EndScissorMode();
         // The heading mark under the strip's middle.

@@ -29,7 +29,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _cache = cache;
         _fonts = new FontCache(log);
-        _instruments = new InstrumentRenderer(_fonts, cache);
+        _instruments = new InstrumentRenderer(_fonts, cache, _labelImages);
     }
 
     public int DrawCalls { get; private set; }
@@ -37,9 +37,20 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Keep labels' wrapped lines between frames (a switch for measuring).</summary>
     public bool KeepLayouts { get; set; } = true;
 
+    /// <summary>Draw lines of text that stand still from one picture each (a switch for measuring).</summary>
+    public bool BakeLabels
+    {
+        get => _bakeLabels;
+        set => _bakeLabels = _instruments.BakeText = value;
+    }
+
+    private bool _bakeLabels = true;
+    private readonly LabelImages _labelImages = new();
+
     public void Draw(UserInterface ui)
     {
         DrawCalls = 0;
+        _labelImages.BeginFrame();
         foreach (DrawnWidget drawn in ui.DrawList)
         {
             if (!drawn.Widget.IsActiveAndEnabled)
@@ -267,6 +278,11 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.Right - width,
             };
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (_bakeLabels && _labelImages.TryDraw(new LabelImages.Key(line, label.Bold, size, label.Shadow), font, spacing, shadowOffset, position, tint))
+            {
+                y += lineHeight;
+                continue;
+            }
             if (label.Shadow)
                 Raylib.DrawTextEx(font, line, position + new Vector2(shadowOffset), size, spacing, shadow);
             Raylib.DrawTextEx(font, line, position, size, spacing, tint);
@@ -317,5 +333,9 @@ internal sealed class UiRenderer : IDisposable
         _lines.Add((current, currentWidth));
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _labelImages.Dispose();
+        _fonts.Dispose();
+    }
 }
