@@ -97,8 +97,8 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         {
             if (string.Equals(lever, "layout-cache", StringComparison.OrdinalIgnoreCase))
                 _ui.KeepLayouts = on;
-            else if (string.Equals(lever, "baked-labels", StringComparison.OrdinalIgnoreCase))
-                _ui.BakeLabels = on;
+            else if (string.Equals(lever, "interface-pictures", StringComparison.OrdinalIgnoreCase))
+                _ui.UsePictures = on;
             else if (!_renderer.SetLever(lever, on))
                 _log.Warning("render", $"No render lever named '{lever}'.");
         }

@@ -31,17 +31,19 @@ internal sealed class InstrumentRenderer
     private readonly FontCache _fonts;
     private readonly ResourceCache _cache;
     private readonly LabelImages _lines;
+    private readonly BoxImages _boxes;
     private readonly Wildshot.Runtime.Texture _dot = MakeDot();
 
-    public InstrumentRenderer(FontCache fonts, ResourceCache cache, LabelImages lines)
+    public InstrumentRenderer(FontCache fonts, ResourceCache cache, LabelImages lines, BoxImages boxes)
     {
+        _boxes = boxes;
         _fonts = fonts;
         _cache = cache;
         _lines = lines;
     }
 
-    /// <summary>Draw the compass's names and bearings from pictures of them (see <see cref="LabelImages"/>).</summary>
-    public bool BakeText { get; set; } = true;
+    /// <summary>Draw the compass's strip, names and bearings and the radar's face from pictures of them (see <see cref="PictureCache{TKey}"/>).</summary>
+    public bool UsePictures { get; set; } = true;
 
     /// <summary>A disc whose inner part takes the blip's colour and whose rim stays dark under any tint.</summary>
     internal static Wildshot.Runtime.Texture MakeDot()
@@ -69,7 +71,11 @@ internal sealed class InstrumentRenderer
         var centre = rect.Center;
         float radius = MathF.Min(rect.Width, rect.Height) / 2;
         if (radar.Background.A > 0)
-            Raylib.DrawCircleV(centre, radius, SceneRenderer.ToRaylib(radar.Background));
+        {
+            Raylib_cs.Color face = SceneRenderer.ToRaylib(radar.Background);
+            if (!UsePictures || !_boxes.TryDraw(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, face))
+                Raylib.DrawCircleV(centre, radius, face);
+        }
         if (radar.Target is null)
             return;
         float dot = MathF.Max(2.5f, 4.5f * scale);
@@ -103,7 +109,12 @@ internal sealed class InstrumentRenderer
             return;
         var area = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (compass.Background.A > 0)
-            Raylib.DrawRectangleRounded(area, 0.4f, 6, SceneRenderer.ToRaylib(compass.Background));
+        {
+            // A roundness of 0.4: corners of a fifth of the shorter side.
+            Raylib_cs.Color strip = SceneRenderer.ToRaylib(compass.Background);
+            if (!UsePictures || !_boxes.TryDraw(area, 0.2f * MathF.Min(rect.Width, rect.Height), strip))
+                Raylib.DrawRectangleRounded(area, 0.4f, 6, strip);
+        }
         float heading = compass.Heading, span = compass.VisibleDegrees;
         float pixelsPerDegree = rect.Width / span;
         float size = MathF.Max(8, 18 * scale);
@@ -126,7 +137,7 @@ internal sealed class InstrumentRenderer
             Vector2 measured = Raylib.MeasureTextEx(used, text, textSize, spacing);
             var position = new Vector2(MathF.Round(x - measured.X / 2), MathF.Round(rect.Y + (rect.Height - tick - measured.Y) / 2));
             Raylib_cs.Color colour = wrapped == 0 ? North : Ticks;
-            if (!BakeText || !_lines.TryDraw(new LabelImages.Key(text, name is not null, textSize, Shadow: false), used, spacing, 0, position, colour))
+            if (!UsePictures || !_lines.TryDraw(new LabelImages.Key(text, name is not null, textSize, Shadow: false), used, spacing, 0, position, colour))
                 Raylib.DrawTextEx(used, text, position, textSize, spacing, colour);
         }
         Raylib.EndScissorMode();

@@ -23,9 +23,6 @@ internal static class LabelRaster
     /// <summary>A letter placed in the line's space (its top-left corner) at a scale.</summary>
     public readonly record struct Placed(Coverage Glyph, float X, float Y, float Scale);
 
-    /// <summary>The picture (RGBA bytes) and where its top-left texel lies against the line's origin.</summary>
-    public readonly record struct Picture(int Width, int Height, int Left, int Top, byte[] Pixels);
-
     /// <summary>A font letter's coverage from its image (the font atlases are grey and alpha); false for any other layout.</summary>
     public static unsafe bool TryCoverage(Image image, out Coverage coverage)
     {

@@ -29,7 +29,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _cache = cache;
         _fonts = new FontCache(log);
-        _instruments = new InstrumentRenderer(_fonts, cache, _labelImages);
+        _instruments = new InstrumentRenderer(_fonts, cache, _labelImages, _boxImages);
     }
 
     public int DrawCalls { get; private set; }
@@ -37,20 +37,22 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Keep labels' wrapped lines between frames (a switch for measuring).</summary>
     public bool KeepLayouts { get; set; } = true;
 
-    /// <summary>Draw lines of text that stand still from one picture each (a switch for measuring).</summary>
-    public bool BakeLabels
+    /// <summary>Draw lines of text and rounded boxes that stand still from pictures of them (a switch for measuring).</summary>
+    public bool UsePictures
     {
-        get => _bakeLabels;
-        set => _bakeLabels = _instruments.BakeText = value;
+        get => _usePictures;
+        set => _usePictures = _instruments.UsePictures = value;
     }
 
-    private bool _bakeLabels = true;
+    private bool _usePictures = true;
     private readonly LabelImages _labelImages = new();
+    private readonly BoxImages _boxImages = new();
 
     public void Draw(UserInterface ui)
     {
         DrawCalls = 0;
         _labelImages.BeginFrame();
+        _boxImages.BeginFrame();
         foreach (DrawnWidget drawn in ui.DrawList)
         {
             if (!drawn.Widget.IsActiveAndEnabled)
@@ -141,7 +143,8 @@ internal sealed class UiRenderer : IDisposable
         {
             float radius = image.CornerRadius * scale;
             float roundness = Math.Clamp(2 * radius / MathF.Min(rect.Width, rect.Height), 0, 1);
-            Raylib.DrawRectangleRounded(dest, roundness, 8, tint);
+            if (!_usePictures || !_boxImages.TryDraw(dest, radius, tint))
+                Raylib.DrawRectangleRounded(dest, roundness, 8, tint);
         }
         else
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
@@ -278,7 +281,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.Right - width,
             };
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (_bakeLabels && _labelImages.TryDraw(new LabelImages.Key(line, label.Bold, size, label.Shadow), font, spacing, shadowOffset, position, tint))
+            if (_usePictures && _labelImages.TryDraw(new LabelImages.Key(line, label.Bold, size, label.Shadow), font, spacing, shadowOffset, position, tint))
             {
                 y += lineHeight;
                 continue;
@@ -336,6 +339,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _labelImages.Dispose();
+        _boxImages.Dispose();
         _fonts.Dispose();
     }
 }
