@@ -22,9 +22,9 @@ internal sealed partial class DesktopHost
         wait 4              # the objective card types its text
         click OKButton      # and holds the game until it is dismissed
         wait 2              # the fade and the first steps of the animals
-        measure hunting
-        wait 10             # the level's hint has typed itself out: the view most of a hunt is seen in
-        measure later
+        measure hunting     # its frames step the game on: some ten seconds at 80 frames a view
+        wait 2              # by now the level's hint has typed itself out: the view most of a hunt is seen in,
+        measure later still # held still, before the level's enemies close in
         hold Aim
         wait 0.5
         measure scope
