@@ -99,17 +99,7 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : notnu
         if (made is not { Width: > 0, Height: > 0 } picture)
             return false;
         fixed (byte* pixels = picture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            entry.Texture = Raylib.LoadTextureFromImage(image);
-        }
+            entry.Texture = ResourceCache.LoadRgba(pixels, picture.Width, picture.Height);
         if (entry.Texture.Id == 0)
             return false;
         Raylib.SetTextureFilter(entry.Texture, TextureFilter.Point);

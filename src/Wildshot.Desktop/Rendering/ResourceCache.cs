@@ -203,21 +203,22 @@ internal sealed class ResourceCache : IDisposable
         gpu.Valid = false;
     }
 
+    /// <summary>A texture of RGBA texels, one level, as raylib takes them.</summary>
+    internal static unsafe Texture2D LoadRgba(void* pixels, int width, int height) =>
+        Raylib.LoadTextureFromImage(new Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
+
     private static unsafe Texture2D UploadTexture(RuntimeTexture source)
     {
         Texture2D texture;
         fixed (Wildshot.Runtime.Color32* pixels = source.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = source.Width,
-                Height = source.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+            texture = LoadRgba(pixels, source.Width, source.Height);
         if (source.Mipmaps || source.Filter == Wildshot.Runtime.TextureFilter.Trilinear)
             Raylib.GenTextureMipmaps(ref texture);
         // Bilinear with mipmaps picks the nearest level (half the texel reads of trilinear, which software GL feels).
