@@ -102,7 +102,7 @@ public static class MainMenuInterface
         menu.SoundToggle.ValueChanged += _ => menu.SoundToggleChanged();
         menu.MusicToggle = ToggleWith(scene, card, "MusicToggle", "Music", new Vector2(0, 50));
         menu.MusicToggle.ValueChanged += _ => menu.MusicToggleChanged();
-        SceneObject back = ButtonWith(scene, card, "SettingsBackButton", "BACK", new Vector2(0.5f, 1), new Vector2(200, 60), new Vector2(0, -24),
+        SceneObject back = ButtonWith(scene, card, "SettingsBackButton", "BACK", SettingsScreen.BackAnchor, SettingsScreen.BackSize, SettingsScreen.BackOffset,
             () => menu.ButtonAction("back"), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
         ButtonShortcut.Bind(back, "Submit");

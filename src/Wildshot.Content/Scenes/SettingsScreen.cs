@@ -15,7 +15,19 @@ public static class SettingsScreen
 {
     public static readonly Vector2 CardSize = new(1200, 640);
 
-    private const float Left = 30, Right = 620, FirstRow = 100, RowStep = 38, SwitchStep = 46;
+    private const float Left = 30, Right = 620, FirstRow = 100, RowStep = 36, SwitchStep = 46;
+
+    /// <summary>
+    /// Where the left column may start on the card: the menu and the pause panel show a 300 by 250
+    /// advertisement 8 pixels from the window's top-left corner, which reaches 268 by 218 into the
+    /// centred card; the controls stay right of it on the first row and below it after.
+    /// </summary>
+    private static readonly Vector2 ClearOfBanner = new(280, 222);
+
+    private const float TopRowWidth = 160;
+
+    /// <summary>Where a settings card's BACK button goes: the bottom right, under the keys, clear of the left column's last rows.</summary>
+    public static readonly Vector2 BackAnchor = new(1, 1), BackSize = new(200, 56), BackOffset = new(-30, -16);
     private static readonly Color Backdrop = new(0, 0, 0, 0.6f);
     private static readonly Color CardColour = new(0.1f, 0.13f, 0.1f);
     private static readonly Color QuietButton = new(0.32f, 0.4f, 0.3f);
@@ -34,9 +46,9 @@ public static class SettingsScreen
     {
         var screen = card.AddComponent<SettingsScreenController>();
         for (int i = 0; i < topRow.Length; i++)
-            topRow[i].GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(270, 42), new Vector2(Left + i * 290, FirstRow));
+            PlaceOnTopRow(topRow[i], new Vector2(ClearOfBanner.X + i * (TopRowWidth + 10), FirstRow));
 
-        float y = FirstRow + 50;
+        float y = ClearOfBanner.Y;
         (screen.MasterVolume, screen.MasterVolumeText) = SliderRow(scene, card, "MasterVolume", "Master volume", y, 0, 1, screen.MasterVolumeChanged);
         (screen.MusicVolume, screen.MusicVolumeText) = SliderRow(scene, card, "MusicVolume", "Music volume", y += RowStep, 0, 1, screen.MusicVolumeChanged);
         (screen.EffectsVolume, screen.EffectsVolumeText) = SliderRow(scene, card, "EffectsVolume", "Effects volume", y += RowStep, 0, 1, screen.EffectsVolumeChanged);
@@ -80,12 +92,12 @@ public static class SettingsScreen
         Label title = Text(Node(scene, "PauseSettingsTitle", card, new Vector2(0.5f, 0), new Vector2(600, 64), new Vector2(0, 20)), "SETTINGS", 40, Gold);
         title.Bold = true;
 
-        SceneObject back = ButtonWith(scene, card, "PauseSettingsBackButton", "BACK", new Vector2(0.5f, 1), new Vector2(200, 56), new Vector2(0, -20),
+        SceneObject back = ButtonWith(scene, card, "PauseSettingsBackButton", "BACK", BackAnchor, BackSize, BackOffset,
             () => panel.SetActive(false), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
         Build(scene, card, [], back.GetComponent<Button>()!);
         // The first row holds the Sound and Music switches on the menu; here it says where they are.
-        Label note = Text(Node(scene, "PauseSettingsNote", card, TopLeft, new Vector2(560, 42), new Vector2(Left, FirstRow)),
+        Label note = Text(Node(scene, "PauseSettingsNote", card, TopLeft, new Vector2(Right - 10 - ClearOfBanner.X, 42), new Vector2(ClearOfBanner.X, FirstRow)),
             "Sound and music switch on and off in the main menu's settings.", 18, Pale);
         note.Alignment = TextAlignment.Left;
 
@@ -93,6 +105,28 @@ public static class SettingsScreen
             () => panel.SetActive(true), QuietButton, 24);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A switch built elsewhere (the menu's Sound and Music) set on the first row in this screen's switch style.</summary>
+    private static void PlaceOnTopRow(SceneObject row, Vector2 offset)
+    {
+        row.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(TopRowWidth, 40), offset);
+        foreach (Transform node in row.Transform.Children)
+        {
+            SceneObject child = node.Object;
+            RectTransform? rect = child.GetComponent<RectTransform>();
+            if (child.GetComponent<Label>() is { } caption)
+            {
+                caption.FontSize = 21;
+                rect?.Place(new Vector2(0, 0.5f), new Vector2(TopRowWidth - 70, 40), new Vector2(16, 0));
+            }
+            else if (child.Name.EndsWith("Box", StringComparison.Ordinal))
+            {
+                rect?.Place(new Vector2(1, 0.5f), new Vector2(32, 32), new Vector2(-10, 0));
+                foreach (Transform check in child.Transform.Children)
+                    check.Object.GetComponent<RectTransform>()?.Place(Centre, new Vector2(22, 22), Vector2.Zero);
+            }
+        }
     }
 
     private static void BuildKeys(Scene scene, SceneObject card, SettingsScreenController screen)

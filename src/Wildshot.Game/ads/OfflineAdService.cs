@@ -29,6 +29,11 @@ public sealed class OfflineAdService : IAdService
 
     private static readonly Vector2 StandardBannerSize = new(320, 50);
     private static readonly Vector2 RectangleBannerSize = new(300, 250);
+
+    /// <summary>Where the top-left rectangle banner lies on the 1280 by 720 reference canvas.</summary>
+    public static ScreenRect RectangleBannerArea => new(BannerMargin, BannerMargin, RectangleBannerSize.X, RectangleBannerSize.Y);
+
+    private const float BannerMargin = 8;
     private static readonly Color BackdropColour = new(0, 0, 0, 0.8f);
     private static readonly Color CardColour = new(0.16f, 0.27f, 0.16f);
     private static readonly Color BannerColour = new(0.2f, 0.33f, 0.18f, 0.95f);
@@ -166,13 +171,13 @@ public sealed class OfflineAdService : IAdService
     {
         if (position == AdPosition.TopRight)
         {
-            _bannerRect!.Place(new Vector2(1, 0), StandardBannerSize, new Vector2(-8, 8));
+            _bannerRect!.Place(new Vector2(1, 0), StandardBannerSize, new Vector2(-BannerMargin, BannerMargin));
             _bannerText!.Content = "WILDSHOT GUN CLUB  -  new rifles in the shop";
             _bannerText.FontSize = 14;
         }
         else
         {
-            _bannerRect!.Place(new Vector2(0, 0), RectangleBannerSize, new Vector2(8, 8));
+            _bannerRect!.Place(new Vector2(0, 0), RectangleBannerSize, new Vector2(BannerMargin, BannerMargin));
             _bannerText!.Content = "WILDSHOT\nGUN CLUB\n\nNew rifles, scopes and crossbows in the shop";
             _bannerText.FontSize = 22;
         }

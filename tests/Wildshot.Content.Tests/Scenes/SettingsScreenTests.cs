@@ -62,6 +62,38 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_on_the_panel_lies_under_the_top_left_advertisement_the_menu_shows_with_it_nor_one_control_over_another()
+    {
+        menu.Engine.UI.Layout();
+        ScreenRect banner = OfflineAdService.RectangleBannerArea;
+        SceneObject card = menu.Find("SettingsPanelCard");
+        var under = new List<string>();
+        foreach (Widget widget in card.GetComponentsInChildren<Widget>())
+        {
+            // The title is a card-wide line with its word in the middle, far right of the banner.
+            if (widget.Object == card || widget.Object.Name == "SettingsPanelTitle" || menu.Engine.UI.RectOf(widget.Object) is not { } rect)
+                continue;
+            if (rect.X < banner.Right && banner.X < rect.Right && rect.Y < banner.Bottom && banner.Y < rect.Bottom)
+                under.Add(widget.Object.Name);
+        }
+        Assert.Empty(under);
+
+        // Nor does any control lie over another.
+        var controls = card.GetComponentsInChildren<Selectable>().Select(c => (c.Object.Name, Rect: menu.Engine.UI.RectOf(c.Object)!.Value)).ToArray();
+        var overlapping = new List<string>();
+        for (int i = 0; i < controls.Length; i++)
+        {
+            for (int j = i + 1; j < controls.Length; j++)
+            {
+                ScreenRect a = controls[i].Rect, b = controls[j].Rect;
+                if (a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom)
+                    overlapping.Add($"{controls[i].Name} / {controls[j].Name}");
+            }
+        }
+        Assert.Empty(overlapping);
+    }
+
+    [Fact]
     public void Sliders_and_switches_change_the_settings_at_once()
     {
         PressAt("MasterVolumeSlider", 0.25f);
