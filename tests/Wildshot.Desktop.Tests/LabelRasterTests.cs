@@ -6,7 +6,7 @@ namespace Wildshot.Desktop.Tests;
 public class LabelRasterTests
 {
     private static LabelRaster.Coverage Solid(int width, int height, float value) =>
-        new(width, height, Enumerable.Repeat(value, width * height).ToArray());
+        new(width, height, Enumerable.Repeat((byte)MathF.Round(value * 255), width * height).ToArray());
 
     private static (float Grey, float Alpha) At(Picture p, int x, int y)
     {

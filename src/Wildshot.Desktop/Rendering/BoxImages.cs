@@ -10,12 +10,15 @@ namespace Wildshot.Desktop.Rendering;
 /// </summary>
 internal sealed class BoxImages : IDisposable
 {
-    /// <summary>Larger shapes are drawn the ordinary way: their picture would cost more memory than triangles.</summary>
-    public const int MostTexels = 1024 * 1024;
+    /// <summary>
+    /// Larger shapes (the menus' cards and panels) are drawn the ordinary way: there are few of them, their
+    /// fan's triangles are few against their pixels, and a picture of one would hold megabytes.
+    /// </summary>
+    public const int MostTexels = 64 * 1024;
 
     private readonly record struct Key(int Width, int Height, int RadiusTenths);
 
-    private readonly PictureCache<Key> _pictures = new(most: 64);
+    private readonly PictureCache<Key> _pictures = new(most: 32);
 
     public void BeginFrame() => _pictures.BeginFrame();
 

@@ -18,7 +18,7 @@ internal sealed unsafe class LabelImages : IDisposable
 
     private readonly record struct Layout(Font Font, float Spacing, float ShadowOffset, LabelImages Owner);
 
-    private readonly PictureCache<Key> _pictures = new(most: 128);
+    private readonly PictureCache<Key> _pictures = new(most: 64);
     private readonly Dictionary<(nint Font, int Glyph), LabelRaster.Coverage?> _coverage = new();
     private readonly List<LabelRaster.Placed> _placed = new();
 

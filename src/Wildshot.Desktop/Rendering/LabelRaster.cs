@@ -14,10 +14,10 @@ internal static class LabelRaster
     /// <summary>The shadow's opacity against its label's, as the letter-by-letter path rounds it.</summary>
     public const float ShadowAlpha = (byte)(255 * 0.55f) / 255f;
 
-    /// <summary>A letter's coverage, row by row, 0 to 1.</summary>
-    public sealed record Coverage(int Width, int Height, float[] Values)
+    /// <summary>A letter's coverage, row by row, 0 to 255.</summary>
+    public sealed record Coverage(int Width, int Height, byte[] Values)
     {
-        public float At(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height ? Values[y * Width + x] : 0;
+        public float At(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height ? Values[y * Width + x] * (1 / 255f) : 0;
     }
 
     /// <summary>A letter placed in the line's space (its top-left corner) at a scale.</summary>
@@ -29,10 +29,10 @@ internal static class LabelRaster
         coverage = null!;
         if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayAlpha)
             return false;
-        var values = new float[image.Width * image.Height];
+        var values = new byte[image.Width * image.Height];
         byte* data = (byte*)image.Data;
         for (int i = 0; i < values.Length; i++)
-            values[i] = data[i * 2] / 255f * (data[i * 2 + 1] / 255f);
+            values[i] = (byte)((data[i * 2] * data[i * 2 + 1] + 127) / 255);
         coverage = new Coverage(image.Width, image.Height, values);
         return true;
     }

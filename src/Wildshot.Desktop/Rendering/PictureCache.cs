@@ -20,7 +20,7 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : notnu
     public const double SettleSeconds = 0.25;
 
     /// <summary>Pictures not drawn for this many frames are given back.</summary>
-    public const int UnusedFrames = 240;
+    public const int UnusedFrames = 120;
 
     private sealed class Entry
     {
