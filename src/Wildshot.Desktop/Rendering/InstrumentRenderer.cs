@@ -36,10 +36,10 @@ internal sealed class InstrumentRenderer
 
     public InstrumentRenderer(FontCache fonts, ResourceCache cache, LabelImages lines, BoxImages boxes)
     {
-        _boxes = boxes;
         _fonts = fonts;
         _cache = cache;
         _lines = lines;
+        _boxes = boxes;
     }
 
     /// <summary>Draw the compass's strip, names and bearings and the radar's face from pictures of them (see <see cref="PictureCache{TKey}"/>).</summary>
