@@ -16,14 +16,14 @@ namespace Wildshot.Desktop;
 /// </summary>
 internal sealed partial class DesktopHost
 {
-    /// <summary>The Gameplay scene's route without a script: past the objective card to where the player stands, the same view once the level's hint is typed out, then through the scope.</summary>
+    /// <summary>The Gameplay scene's route without a script: past the objective card to where the player stands, the same view once the interface's text has settled (and level 1's hint has typed itself out), then through the scope.</summary>
     public const string GameplayBenchRoute = """
         # The views a hunter sees on a level: run with --bench --scene Gameplay --level N --countdown 600
         wait 4              # the objective card types its text
         click OKButton      # and holds the game until it is dismissed
         wait 2              # the fade and the first steps of the animals
         measure hunting     # its frames step the game on: some ten seconds at 80 frames a view
-        wait 2              # by now the level's hint has typed itself out: the view most of a hunt is seen in,
+        wait 2              # by now the text has settled and level 1's hint is typed: the view most of a hunt is seen in,
         measure later still # held still, before the level's enemies close in
         hold Aim
         wait 0.5

@@ -26,8 +26,8 @@ public sealed class GameOptions
           --monkey SECONDS        random play for that long (seeded by --seed); fails on any error
           --bench                 measure the scene's frame times against an empty frame and print them;
                                   with --script, at each 'measure NAME' step; the Gameplay scene without
-                                  a script runs the built-in route (hunting view, the same view once the
-                                  level's hint is typed out, scope view)
+                                  a script runs the built-in route (hunting view, the same view once its
+                                  text has settled, held still, scope view)
           --vertex-lighting none|ground|all   untextured opaque surfaces lit per vertex (default all)
           --render-lever NAME=on|off  switch one of the renderer's speed-ups (front-to-back, late-sky,
                                   kept-instances, uniform-cache, layout-cache,
