@@ -98,16 +98,14 @@ public static class MainMenuInterface
     private static void BuildSettings(Scene scene, SceneObject canvas, MainMenuController menu)
     {
         SceneObject panel = Panel(scene, canvas, "SettingsPanel", "SETTINGS", SettingsScreen.CardSize, out SceneObject card);
-        menu.SoundToggle = ToggleWith(scene, card, "SoundToggle", "Sound", new Vector2(0, -30));
-        menu.SoundToggle.ValueChanged += _ => menu.SoundToggleChanged();
-        menu.MusicToggle = ToggleWith(scene, card, "MusicToggle", "Music", new Vector2(0, 50));
-        menu.MusicToggle.ValueChanged += _ => menu.MusicToggleChanged();
+        menu.SoundToggle = SettingsScreen.TopRowSwitch(scene, card, "SoundToggle", "Sound", 0, _ => menu.SoundToggleChanged());
+        menu.MusicToggle = SettingsScreen.TopRowSwitch(scene, card, "MusicToggle", "Music", 1, _ => menu.MusicToggleChanged());
         SceneObject back = ButtonWith(scene, card, "SettingsBackButton", "BACK", SettingsScreen.BackAnchor, SettingsScreen.BackSize, SettingsScreen.BackOffset,
             () => menu.ButtonAction("back"), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
         ButtonShortcut.Bind(back, "Submit");
         // The volumes, view, look, keys and window, under the Sound and Music switches.
-        SettingsScreen.Build(scene, card, [menu.SoundToggle.Object, menu.MusicToggle.Object], back.GetComponent<Button>()!);
+        SettingsScreen.Build(scene, card, back.GetComponent<Button>()!);
         menu.SettingsPanel = panel;
     }
 
@@ -436,22 +434,6 @@ public static class MainMenuInterface
     }
 
     // ---- helpers -------------------------------------------------------------------------------
-
-    private static Toggle ToggleWith(Scene scene, SceneObject card, string name, string caption, Vector2 offset)
-    {
-        SceneObject row = Box(scene, name, card, Centre, new Vector2(360, 64), offset, QuietButton);
-        row.GetComponent<Image>()!.CornerRadius = 10;
-        var toggle = row.AddComponent<Toggle>();
-        Tints(toggle);
-        Text(Node(scene, name + "Caption", row, anchor: new Vector2(0, 0.5f), size: new Vector2(220, 50), offset: new Vector2(20, 0)), caption, 30, Color.White, bold: true)
-            .Alignment = TextAlignment.Left;
-        SceneObject box = Box(scene, name + "Box", row, new Vector2(1, 0.5f), new Vector2(46, 46), new Vector2(-16, 0), new Color(0.1f, 0.1f, 0.1f));
-        box.GetComponent<Image>()!.RaycastTarget = false;
-        SceneObject check = Box(scene, name + "Check", box, Centre, new Vector2(32, 32), Vector2.Zero, Gold);
-        check.GetComponent<Image>()!.RaycastTarget = false;
-        toggle.CheckMark = check;
-        return toggle;
-    }
 
     private static SceneObject Panel(Scene scene, SceneObject parent, string name, string title, Vector2 size, out SceneObject card)
     {

@@ -18,11 +18,13 @@ public static class SettingsScreen
     private const float Left = 30, Right = 620, FirstRow = 100, RowStep = 36, SwitchStep = 46;
 
     /// <summary>
-    /// Where the left column may start on the card: the menu and the pause panel show a 300 by 250
-    /// advertisement 8 pixels from the window's top-left corner, which reaches 268 by 218 into the
-    /// centred card; the controls stay right of it on the first row and below it after.
+    /// Where the left column may start on the card: the menu and the pause panel show the top-left
+    /// rectangle advertisement with it, which reaches into the centred card; the controls stay right of
+    /// it on the first row and below it after.
     /// </summary>
-    private static readonly Vector2 ClearOfBanner = new(280, 222);
+    private static readonly Vector2 ClearOfBanner = new(
+        OfflineAdService.RectangleBannerArea.Right - (Canvas.ReferenceWidth - CardSize.X) / 2 + 12,
+        OfflineAdService.RectangleBannerArea.Bottom - (Canvas.ReferenceHeight - CardSize.Y) / 2 + 4);
 
     private const float TopRowWidth = 160;
 
@@ -38,16 +40,13 @@ public static class SettingsScreen
     private static readonly Vector2 TopLeft = Vector2.Zero;
 
     /// <summary>
-    /// Builds the controls on the card. <paramref name="topRow"/> (the menu's Sound and Music switches) is
-    /// placed on the first row; without it the first row stays free. <paramref name="backButtons"/> are
-    /// held back while a key is awaited.
+    /// Builds the controls on the card below its first row, which holds the menu's Sound and Music
+    /// switches (<see cref="TopRowSwitch"/>) or stays free. <paramref name="backButtons"/> are held back
+    /// while a key is awaited.
     /// </summary>
-    public static SettingsScreenController Build(Scene scene, SceneObject card, SceneObject[] topRow, params Button[] backButtons)
+    public static SettingsScreenController Build(Scene scene, SceneObject card, params Button[] backButtons)
     {
         var screen = card.AddComponent<SettingsScreenController>();
-        for (int i = 0; i < topRow.Length; i++)
-            PlaceOnTopRow(topRow[i], new Vector2(ClearOfBanner.X + i * (TopRowWidth + 10), FirstRow));
-
         float y = ClearOfBanner.Y;
         (screen.MasterVolume, screen.MasterVolumeText) = SliderRow(scene, card, "MasterVolume", "Master volume", y, 0, 1, screen.MasterVolumeChanged);
         (screen.MusicVolume, screen.MusicVolumeText) = SliderRow(scene, card, "MusicVolume", "Music volume", y += RowStep, 0, 1, screen.MusicVolumeChanged);
@@ -95,7 +94,7 @@ public static class SettingsScreen
         SceneObject back = ButtonWith(scene, card, "PauseSettingsBackButton", "BACK", BackAnchor, BackSize, BackOffset,
             () => panel.SetActive(false), ButtonColour, 28);
         ButtonShortcut.Bind(back, "Pause");
-        Build(scene, card, [], back.GetComponent<Button>()!);
+        Build(scene, card, back.GetComponent<Button>()!);
         // The first row holds the Sound and Music switches on the menu; here it says where they are.
         Label note = Text(Node(scene, "PauseSettingsNote", card, TopLeft, new Vector2(Right - 10 - ClearOfBanner.X, 42), new Vector2(ClearOfBanner.X, FirstRow)),
             "Sound and music switch on and off in the main menu's settings.", 18, Pale);
@@ -107,27 +106,9 @@ public static class SettingsScreen
         return panel;
     }
 
-    /// <summary>A switch built elsewhere (the menu's Sound and Music) set on the first row in this screen's switch style.</summary>
-    private static void PlaceOnTopRow(SceneObject row, Vector2 offset)
-    {
-        row.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(TopRowWidth, 40), offset);
-        foreach (Transform node in row.Transform.Children)
-        {
-            SceneObject child = node.Object;
-            RectTransform? rect = child.GetComponent<RectTransform>();
-            if (child.GetComponent<Label>() is { } caption)
-            {
-                caption.FontSize = 21;
-                rect?.Place(new Vector2(0, 0.5f), new Vector2(TopRowWidth - 70, 40), new Vector2(16, 0));
-            }
-            else if (child.Name.EndsWith("Box", StringComparison.Ordinal))
-            {
-                rect?.Place(new Vector2(1, 0.5f), new Vector2(32, 32), new Vector2(-10, 0));
-                foreach (Transform check in child.Transform.Children)
-                    check.Object.GetComponent<RectTransform>()?.Place(Centre, new Vector2(22, 22), Vector2.Zero);
-            }
-        }
-    }
+    /// <summary>A switch on the card's first row, in the screen's switch style: the menu's Sound (place 0) and Music (place 1).</summary>
+    public static Toggle TopRowSwitch(Scene scene, SceneObject card, string name, string caption, int place, Action<bool> changed) =>
+        Switch(scene, card, name, caption, new Vector2(ClearOfBanner.X + place * (TopRowWidth + 10), FirstRow), changed, TopRowWidth);
 
     private static void BuildKeys(Scene scene, SceneObject card, SettingsScreenController screen)
     {

@@ -22,8 +22,6 @@ internal sealed unsafe class LabelImages : IDisposable
     private readonly Dictionary<(nint Font, int Glyph), LabelRaster.Coverage?> _coverage = new();
     private readonly List<LabelRaster.Placed> _placed = new();
 
-    public int Count => _pictures.Count;
-
     public void BeginFrame() => _pictures.BeginFrame();
 
     /// <summary>Draws a line whose letters would start at <paramref name="position"/> (whole pixels); false when the caller draws the letters this frame.</summary>

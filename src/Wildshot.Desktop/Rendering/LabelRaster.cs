@@ -11,8 +11,11 @@ namespace Wildshot.Desktop.Rendering;
 /// </summary>
 internal static class LabelRaster
 {
-    /// <summary>The shadow's opacity against its label's, as the letter-by-letter path rounds it.</summary>
-    public const float ShadowAlpha = (byte)(255 * 0.55f) / 255f;
+    /// <summary>A label's shadow's opacity against the label's own.</summary>
+    public const float ShadowOpacity = 0.55f;
+
+    /// <summary>The same, as the letter-by-letter path rounds it to a byte at full opacity.</summary>
+    public const float ShadowAlpha = (byte)(255 * ShadowOpacity) / 255f;
 
     /// <summary>A letter's coverage, row by row, 0 to 255.</summary>
     public sealed record Coverage(int Width, int Height, byte[] Values)

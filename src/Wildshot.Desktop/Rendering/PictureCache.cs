@@ -40,8 +40,6 @@ internal sealed unsafe class PictureCache<TKey> : IDisposable where TKey : notnu
     /// <param name="most">Beyond this many keys known, those not asked for in the last frame are given back at once.</param>
     public PictureCache(int most) => _most = most;
 
-    public int Count => _entries.Count;
-
     /// <summary>Starts a frame; every so often gives back the pictures no longer drawn.</summary>
     public void BeginFrame()
     {

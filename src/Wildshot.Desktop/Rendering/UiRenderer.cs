@@ -270,7 +270,7 @@ internal sealed class UiRenderer : IDisposable
             _ => rect.Bottom - blockHeight,
         };
         Raylib_cs.Color tint = SceneRenderer.ToRaylib(color);
-        var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
+        var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * LabelRaster.ShadowOpacity));
         float shadowOffset = MathF.Max(1, size / 16);
         foreach ((string line, float width) in _lines)
         {

@@ -32,7 +32,7 @@ public sealed partial class GameManager
                 AdService.HideBanner();
                 AdService.ShowInterstitial(4);
                 // After a finished level the menu opens on the level selection, for the next hunt.
-                MainMenuController.OpenOnLevelSelection = levelEnded;
+                MainMenuController.OpenOnLevelSelection = LevelEnded;
                 Engine.LoadScene(MainMenuScene);
                 break;
             case "restart":
@@ -63,7 +63,7 @@ public sealed partial class GameManager
                 NextLevel();
                 break;
             case "resume":
-                if (levelEnded)
+                if (LevelEnded)
                     break;
                 Time.TimeScale = 1;
                 PlayClick();
@@ -73,7 +73,7 @@ public sealed partial class GameManager
             case "pause":
                 // Once a result panel shows, pause and resume (from a keyboard shortcut, say) would
                 // restart the game behind it.
-                if (levelEnded)
+                if (LevelEnded)
                     break;
                 Time.TimeScale = 0;
                 PlayClick();

@@ -21,10 +21,7 @@ public sealed partial class GameManager
     private Sequence? tally;
 
     /// <summary>True once a result panel has come up; the level only leaves it by loading a scene.</summary>
-    private bool levelEnded;
-
-    /// <summary>True once a result panel has come up.</summary>
-    public bool LevelEnded => levelEnded;
+    public bool LevelEnded { get; private set; }
 
     /// <summary>The level's cash reward: every scoring hit pays by its zone; kills pay nothing.</summary>
     public int LevelReward() =>
@@ -33,7 +30,7 @@ public sealed partial class GameManager
     /// <summary>Ends the level in success: unlocks the next level, pays the reward and stops the game.</summary>
     public void GameComplete()
     {
-        levelEnded = true;
+        LevelEnded = true;
         PlayLevelEndClip();
         if (SavedProgress.Rated == 0 && Array.IndexOf(RatingPromptLevels, levelNo) >= 0)
             RateNowPanel?.SetActive(true);
@@ -52,7 +49,7 @@ public sealed partial class GameManager
     {
         if (!levelOver)
         {
-            levelEnded = true;
+            LevelEnded = true;
             PlayLevelEndClip();
             GameOverPanel?.SetActive(true);
             ShowReward();

@@ -12,7 +12,7 @@ public sealed partial class GameManager
     /// </summary>
     public bool PauseForLostFocus()
     {
-        if (levelEnded || Time.TimeScale != 1 || IsShowing(GamePausePanel) || IsShowing(GameCompletePanel) || IsShowing(GameOverPanel)
+        if (LevelEnded || Time.TimeScale != 1 || IsShowing(GamePausePanel) || IsShowing(GameCompletePanel) || IsShowing(GameOverPanel)
             || IsShowing(TimeUpPanel) || IsShowing(ObjectivePanelController.Instance?.ObjectivePanel))
             return false;
         ButtonAction("pause");
