@@ -11,7 +11,7 @@ public sealed class RenderSpeedTests : IDisposable
     {
         "--vertex-lighting", "none", "--render-lever", "front-to-back=off", "--render-lever", "late-sky=off",
         "--render-lever", "kept-instances=off", "--render-lever", "uniform-cache=off", "--render-lever", "layout-cache=off",
-        "--render-lever", "interface-occlusion=off",
+        "--render-lever", "interface-occlusion=off", "--render-lever", "depth-slices=off",
     };
 
     private readonly DisplayFixture _display;
@@ -82,6 +82,17 @@ public sealed class RenderSpeedTests : IDisposable
         Png perPixel = BenchShotOf("MainMenu", 150, "menu-pixel.png", "--vertex-lighting", "none");
         Png perVertex = BenchShotOf("MainMenu", 150, "menu-vertex.png", "--vertex-lighting", "all");
         Assert.True(MeanDifference(perPixel, perVertex, 400, 500, 1280, 640) < 6);
+    }
+
+    [WindowFact]
+    public void Point_lights_show_on_surfaces_lit_per_vertex_as_they_do_lit_per_pixel()
+    {
+        // The campfire's glow on the ground (10 m faces, under a patch) and its stones (small faces, per vertex);
+        // the bench's fixed steps give both runs the same flicker.
+        Png perPixel = BenchShotOf("Poolside", 8, "pool-pixel.png", "--vertex-lighting", "none");
+        Png perVertex = BenchShotOf("Poolside", 8, "pool-vertex.png", "--vertex-lighting", "all");
+        double glow = MeanDifference(perPixel, perVertex, 400, 400, 900, 620);
+        Assert.True(glow < 3, $"the fire's surroundings differ by {glow:F2}");
     }
 
     [WindowFact]

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Wildshot.Desktop.Rendering;
@@ -13,7 +12,7 @@ internal static unsafe class GlClear
 {
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
-    private static readonly delegate* unmanaged<uint, void> Clear = Find();
+    private static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)GlLibrary.Find("glClear");
 
     /// <summary>Colour (to the colour set with Rlgl.ClearColor), depth and stencil.</summary>
     public static void Everything()
@@ -43,17 +42,23 @@ internal static unsafe class GlClear
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         Everything();
     }
+}
 
-    private static delegate* unmanaged<uint, void> Find()
+/// <summary>
+/// The window depth range the next draws map to. Cameras that clear only depth over the world (the
+/// first-person weapon's) draw into a sliver of the range nearer than any world depth instead of clearing
+/// the whole depth buffer again, which software rendering pays for pixel by pixel.
+/// </summary>
+internal static unsafe class GlDepthRange
+{
+    private static readonly delegate* unmanaged<double, double, void> DepthRange = (delegate* unmanaged<double, double, void>)GlLibrary.Find("glDepthRange");
+
+    /// <summary>Whether the range can be set here; where it cannot, such cameras clear depth as before.</summary>
+    public static bool Available => DepthRange is not null;
+
+    public static void Set(double near, double far)
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glClear", out IntPtr clear))
-                return (delegate* unmanaged<uint, void>)clear;
-        }
-        return null;
+        if (DepthRange is not null)
+            DepthRange(near, far);
     }
 }

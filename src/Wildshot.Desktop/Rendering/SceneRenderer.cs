@@ -50,7 +50,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<Light> _lights = new();
-    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly Dictionary<(Mesh, Material, PointLighting), Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
     private readonly List<TransparentDraw> _transparent = new();
     private readonly Vector4[] _pointPositions = new Vector4[PointLights.MaxPerFrame];
@@ -86,12 +86,15 @@ internal sealed partial class SceneRenderer : IDisposable
             VertexLitInstanced = VertexLitProgram(fogMode, fogPerVertex: false, instanced: true);
             VertexFogged = VertexLitProgram(fogMode, fogPerVertex: true, instanced: false);
             VertexFoggedInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true);
-            All = [Lit, LitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced];
+            VertexFoggedLights = VertexLitProgram(fogMode, fogPerVertex: true, instanced: false, pointLights: true);
+            VertexFoggedLightsInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true, pointLights: true);
+            LightPatch = new($"light patch (fog {fogMode})", ShaderSources.LightPatchVertex, ShaderSources.LightPatchFragment(fogMode), instanced: false);
+            All = [Lit, LitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced, VertexFoggedLights, VertexFoggedLightsInstanced, LightPatch];
         }
 
-        private static ShaderProgram VertexLitProgram(int fogMode, bool fogPerVertex, bool instanced) =>
-            new($"vertex lit{(instanced ? " instanced" : "")} (fog {fogMode}{(fogPerVertex ? " per vertex" : "")})",
-                instanced ? VertexLitSources.InstancedVertex(fogMode, fogPerVertex) : VertexLitSources.Vertex(fogMode, fogPerVertex),
+        private static ShaderProgram VertexLitProgram(int fogMode, bool fogPerVertex, bool instanced, bool pointLights = false) =>
+            new($"vertex lit{(instanced ? " instanced" : "")} (fog {fogMode}{(fogPerVertex ? " per vertex" : "")}{(pointLights ? ", point lights" : "")})",
+                instanced ? VertexLitSources.InstancedVertex(fogMode, fogPerVertex, pointLights) : VertexLitSources.Vertex(fogMode, fogPerVertex, pointLights),
                 VertexLitSources.Fragment(fogMode, fogPerVertex), instanced);
 
         public ShaderProgram Lit { get; }
@@ -100,6 +103,9 @@ internal sealed partial class SceneRenderer : IDisposable
         public ShaderProgram VertexLitInstanced { get; }
         public ShaderProgram VertexFogged { get; }
         public ShaderProgram VertexFoggedInstanced { get; }
+        public ShaderProgram VertexFoggedLights { get; }
+        public ShaderProgram VertexFoggedLightsInstanced { get; }
+        public ShaderProgram LightPatch { get; }
         public ShaderProgram[] All { get; }
     }
 
@@ -176,9 +182,22 @@ internal sealed partial class SceneRenderer : IDisposable
             case "interface-occlusion": InterfaceOcclusion = on; return true;
             case "vertex-fog": FogPerVertex = on; return true;
             case "split-terrain": SplitTerrain = on; return true;
+            case "depth-slices": DepthSlices = on; return true;
             default: return false;
         }
     }
+
+    /// <summary>
+    /// Cameras that clear only depth over the world (the weapon's) draw into a slice of the depth range
+    /// nearer than the world's instead of clearing the depth buffer (else they clear it).
+    /// </summary>
+    public bool DepthSlices { get; set; } = true;
+
+    /// <summary>The share of the depth range each overlay camera takes: a 24-bit buffer leaves it some 260,000 steps.</summary>
+    public const double DepthSlice = 1.0 / 64;
+
+    // Overlay cameras this frame drawn into slices of the depth range.
+    private int _overlays;
 
     /// <summary>The world drawn only where solid interface bands (the scope's bars) leave it visible: see <see cref="OpenRect"/>.</summary>
     public bool InterfaceOcclusion { get; set; } = true;
@@ -198,12 +217,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Which untextured opaque surfaces are lit and fogged per vertex (the rest per pixel).</summary>
     public VertexLighting VertexLighting { get; set; } = VertexLighting.All;
 
-    private bool LitPerVertex(Batch batch) => batch.Material.Texture is null && VertexLighting switch
-    {
-        VertexLighting.All => true,
-        VertexLighting.Ground => batch.OnGround,
-        _ => false,
-    };
+    private bool LitPerVertex(Batch batch) => batch.Material.Texture is null && PerVertexFor(batch.OnGround);
 
     public ResourceCache Cache => _cache;
 
@@ -213,6 +227,9 @@ internal sealed partial class SceneRenderer : IDisposable
         public Material Material = null!;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public bool OnGround;
+
+        /// <summary>How its instances show the point lights that reach them (the same for all: see LightsFor).</summary>
+        public PointLighting Lights;
 
         /// <summary>The largest scale among this frame's instances.</summary>
         public float LargestScale;
@@ -245,6 +262,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Stats.Clear();
         InstanceUploads = 0;
+        _patchBuilds = 0;
         _frame++;
         _cache.BeginFrame();
         Scene scene = engine.ActiveScene;
@@ -259,11 +277,31 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_open is { Width: <= 0 } or { Height: <= 0 })
             first = _cameras.Count;
         ScissorTo(0, 0, width, height);
+        _overlays = 0;
+        for (int i = first + 1; i < _cameras.Count && DepthSlices && GlDepthRange.Available; i++)
+        {
+            if (_cameras[i].Clear == CameraClear.DepthOnly)
+                _overlays++;
+        }
+        int overlay = 0;
         for (int i = first; i < _cameras.Count; i++)
         {
-            if (i > first && _cameras[i].Clear == CameraClear.DepthOnly && !Draws(RenderPass.WeaponCamera))
+            bool isOverlay = i > first && _cameras[i].Clear == CameraClear.DepthOnly;
+            if (isOverlay && !Draws(RenderPass.WeaponCamera))
                 continue;
-            DrawCamera(scene.Render, _cameras[i], width, height);
+            // Overlays take slices of the depth range nearest the eye, the later the nearer; the rest share what is behind them.
+            int slice = isOverlay ? _overlays - ++overlay : _overlays;
+            if (_overlays > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlDepthRange.Set(slice * DepthSlice, isOverlay ? (slice + 1) * DepthSlice : 1);
+            }
+            DrawCamera(scene.Render, _cameras[i], width, height, isOverlay && _overlays > 0);
+        }
+        if (_overlays > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDepthRange.Set(0, 1);
         }
         if (_open is not null)
         {
@@ -285,6 +323,7 @@ internal sealed partial class SceneRenderer : IDisposable
             _cache.UnloadNotUsedSince(_sceneStartFrame);
             _batches.Clear();
             SweepInstanceBuffers(all: true);
+            SweepPatches(all: true);
             _sceneStartFrame = -1;
             string collected = SceneMemory.GiveBack();
             _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU; {collected}.");
@@ -293,6 +332,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             _cache.UnloadUnused();
             SweepInstanceBuffers(all: false);
+            SweepPatches(all: false);
         }
     }
 
@@ -351,7 +391,8 @@ internal sealed partial class SceneRenderer : IDisposable
             CollectFrom(child.Object);
     }
 
-    private void DrawCamera(RenderSettings settings, Camera camera, int width, int height)
+    /// <param name="inSlice">An overlay drawn into its own slice of the depth range: it needs no depth clear.</param>
+    private void DrawCamera(RenderSettings settings, Camera camera, int width, int height, bool inSlice)
     {
         Vector4 vp = camera.Viewport;
         int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * width);
@@ -365,7 +406,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
 
-        Clear(settings, camera, x, y, w, h, sub, rotation, height);
+        if (!inSlice)
+            Clear(settings, camera, x, y, w, h, sub, rotation, height);
 
         float drawDistance = camera.FarClip;
         if (settings.FogEnabled)
@@ -394,6 +436,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawOpaque(frame);
         if (Draws(RenderPass.Ground))
             DrawTerrains(frame);
+        DrawLightPatches();
         if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && LateSky)
             DrawSkyBehind(settings, frame, y, h, w / (float)h, far);
         if (Draws(RenderPass.Transparent))
@@ -559,6 +602,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Vector3 fogColor = new(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         Vector3 ambient = new(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
         int points = PointLights.Nearest(_lights, cameraPosition, frustum, _pointPositions, _pointColors);
+        _pointCount = points;
         foreach (ShaderProgram p in programs)
         {
             p.Set("pointLightPositions", _pointPositions);
@@ -616,15 +660,18 @@ internal sealed partial class SceneRenderer : IDisposable
                 _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null));
                 continue;
             }
-            if (!_batches.TryGetValue((mesh, material), out Batch? batch))
+            bool onGround = r.Object.Layer == Layers.Terrain;
+            // Instances a point light reaches are drawn apart from the rest, with a program that shows it.
+            PointLighting lights = LightsFor(mesh, material, world, center, radius, scale, onGround);
+            if (!_batches.TryGetValue((mesh, material, lights), out Batch? batch))
             {
-                batch = new Batch { Mesh = mesh, Material = material };
-                _batches.Add((mesh, material), batch);
+                batch = new Batch { Mesh = mesh, Material = material, Lights = lights };
+                _batches.Add((mesh, material, lights), batch);
             }
             if (batch.Count == 0)
             {
                 _usedBatches.Add(batch);
-                batch.OnGround = r.Object.Layer == Layers.Terrain;
+                batch.OnGround = onGround;
                 batch.Nearest = float.MaxValue;
                 batch.LargestScale = 0;
             }
@@ -640,10 +687,12 @@ internal sealed partial class SceneRenderer : IDisposable
             if (gpu is not null)
             {
                 bool instanced = batch.Count > 1;
-                bool perVertex = LitPerVertex(batch);
+                bool perVertex = LitPerVertex(batch) && batch.Lights != PointLighting.PerPixel;
                 bool fogPerVertex = perVertex && FogPerVertex && batch.Mesh.LongestEdge * batch.LargestScale <= FogPerVertexEdge;
-                ShaderProgram program = fogPerVertex ? (instanced ? _world.VertexFoggedInstanced : _world.VertexFogged)
-                    : perVertex ? (instanced ? _world.VertexLitInstanced : _world.VertexLit)
+                bool pointLit = batch.Lights == PointLighting.PerVertex;
+                ShaderProgram program = fogPerVertex && pointLit ? (instanced ? _world.VertexFoggedLightsInstanced : _world.VertexFoggedLights)
+                    : fogPerVertex ? (instanced ? _world.VertexFoggedInstanced : _world.VertexFogged)
+                    : perVertex && !pointLit ? (instanced ? _world.VertexLitInstanced : _world.VertexLit)
                     : instanced ? _world.LitInstanced : _world.Lit;
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
@@ -701,10 +750,14 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (!SplitTerrain)
                 {
                     DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent));
+                    NoteTerrainLights(terrain, chunk.Meshes[level], world, center, radius);
                     continue;
                 }
                 foreach (TerrainMeshes.Part part in chunk.Parts[level])
+                {
                     DrawTerrainPart(terrain, world, part);
+                    NoteTerrainLights(terrain, part.Mesh, world, center, radius);
+                }
             }
         }
     }

@@ -88,6 +88,82 @@ internal static class ShaderSources
 
         """;
 
+    /// <summary>
+    /// pointLight(position, normal): the light of the frame's point lights (fires, lanterns, lava glow) at a
+    /// point, xyz and range in the positions, colour times intensity in the colours, nearest first.
+    /// </summary>
+    internal const string PointLightFunction = """
+        uniform vec4 pointLightPositions[4];
+        uniform vec4 pointLightColors[4];
+        uniform float pointLightCount;
+        vec3 pointLight(vec3 position, vec3 normal)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (float(i) >= pointLightCount)
+                    break;
+                vec3 toLight = pointLightPositions[i].xyz - position;
+                float distance = length(toLight);
+                float fall = clamp(1.0 - distance / pointLightPositions[i].w, 0.0, 1.0);
+                float facing = 0.35 + 0.65 * max(dot(normal, toLight / max(distance, 0.001)), 0.0);
+                sum += pointLightColors[i].rgb * (fall * fall * facing);
+            }
+            return sum;
+        }
+
+        """;
+
+    /// <summary>
+    /// A light patch (see LightPatch): one point light's share of the lit colour, per pixel, to be added
+    /// over the surface drawn already. The patch lies on that surface, so it is pulled towards the camera by
+    /// a sliver of depth to pass the depth test where the two are computed a rounding apart.
+    /// </summary>
+    public const string LightPatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= 0.00001 * gl_Position.w;
+        }
+        """;
+
+    /// <summary>The light patch's pixels: the fog is worked out here, as a patch may be one large face.</summary>
+    public static string LightPatchFragment(int fogMode) => """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec4 lightPosition;
+        uniform vec4 lightColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+
+        """ + FogAmountFunction(fogMode) + """
+        void main()
+        {
+            vec3 toLight = lightPosition.xyz - fragPosition;
+            float distance = length(toLight);
+            float fall = clamp(1.0 - distance / lightPosition.w, 0.0, 1.0);
+            float facing = 0.35 + 0.65 * max(dot(normalize(fragNormal), toLight / max(distance, 0.001)), 0.0);
+            float clear = 1.0 - fogFactor(fragPosition) * fogAmount;
+            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * lightColor.rgb * (fall * fall * facing * clear), 1.0);
+        }
+        """;
+
     public static string LitFragment(int fogMode) => """
         #version 330
         in vec3 fragPosition;
@@ -103,28 +179,8 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float litAmount;
         uniform float fogAmount;
-        uniform vec4 pointLightPositions[4];
-        uniform vec4 pointLightColors[4];
-        uniform float pointLightCount;
         out vec4 finalColor;
-        """ + FogFunction(fogMode) + """
-
-        // Fires, lanterns and lava glow: xyz and range in the positions, colour times intensity in the colours.
-        vec3 pointLight(vec3 normal)
-        {
-            vec3 sum = vec3(0.0);
-            for (int i = 0; i < 4; i++)
-            {
-                if (float(i) >= pointLightCount)
-                    break;
-                vec3 toLight = pointLightPositions[i].xyz - fragPosition;
-                float distance = length(toLight);
-                float fall = clamp(1.0 - distance / pointLightPositions[i].w, 0.0, 1.0);
-                float facing = 0.35 + 0.65 * max(dot(normal, toLight / max(distance, 0.001)), 0.0);
-                sum += pointLightColors[i].rgb * (fall * fall * facing);
-            }
-            return sum;
-        }
+        """ + FogFunction(fogMode) + PointLightFunction + """
 
         void main()
         {
@@ -133,7 +189,7 @@ internal static class ShaderSources
             float diffuse = max(dot(normal, -sunDirection), 0.0);
             vec3 lit = ambientColor + sunColor * diffuse;
             if (pointLightCount > 0.5 && litAmount > 0.0)
-                lit += pointLight(normal);
+                lit += pointLight(fragPosition, normal);
             vec3 light = mix(vec3(1.0), lit, litAmount);
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(applyFog(color, fragPosition, fogAmount), base.a);

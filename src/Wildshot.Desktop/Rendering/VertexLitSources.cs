@@ -6,11 +6,12 @@ namespace Wildshot.Desktop.Rendering;
 /// The fog comes in two kinds: per pixel, from the interpolated world position, for meshes with large
 /// faces (the menu's ground is one face, which would wash out towards the fog colour of its far corners);
 /// and per vertex for meshes whose faces are small against the fog's distances, where the two cannot be
-/// told apart and the pixels have nothing left to do but write the colour.
+/// told apart and the pixels have nothing left to do but write the colour. Meshes with small faces near
+/// a point light take a variant that adds the point lights per vertex; larger faces get a light patch.
 /// </summary>
 internal static class VertexLitSources
 {
-    private static string Lighting(int fogMode, bool fogPerVertex) => """
+    private static string Lighting(int fogMode, bool fogPerVertex, bool pointLights) => """
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -19,11 +20,16 @@ internal static class VertexLitSources
         uniform float litAmount;
         out vec4 fragColor;
 
-        """ + (fogPerVertex ? "uniform float fogAmount;\n" + ShaderSources.FogFunction(fogMode) : "out vec3 fragWorld;\n") + """
+        """ + (fogPerVertex ? "uniform float fogAmount;\n" + ShaderSources.FogFunction(fogMode) : "out vec3 fragWorld;\n")
+        + (pointLights ? ShaderSources.PointLightFunction : "") + """
         void shade(vec3 world, vec3 normal, vec4 color)
         {
-            float diffuse = max(dot(normalize(normal), -sunDirection), 0.0);
-            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, litAmount);
+            normal = normalize(normal);
+            float diffuse = max(dot(normal, -sunDirection), 0.0);
+            vec3 shine = ambientColor + sunColor * diffuse;
+
+        """ + (pointLights ? "    shine += pointLight(world, normal);\n" : "") + """
+            vec3 light = mix(vec3(1.0), shine, litAmount);
             vec4 base = colDiffuse * color;
             vec3 lit = base.rgb * light + emission;
 
@@ -34,7 +40,7 @@ internal static class VertexLitSources
 
         """;
 
-    public static string Vertex(int fogMode, bool fogPerVertex) => """
+    public static string Vertex(int fogMode, bool fogPerVertex, bool pointLights = false) => """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -43,7 +49,7 @@ internal static class VertexLitSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
 
-        """ + Lighting(fogMode, fogPerVertex) + """
+        """ + Lighting(fogMode, fogPerVertex, pointLights) + """
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -52,7 +58,7 @@ internal static class VertexLitSources
         }
         """;
 
-    public static string InstancedVertex(int fogMode, bool fogPerVertex) => """
+    public static string InstancedVertex(int fogMode, bool fogPerVertex, bool pointLights = false) => """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -60,7 +66,7 @@ internal static class VertexLitSources
         in mat4 instanceTransform;
         uniform mat4 mvp;
 
-        """ + Lighting(fogMode, fogPerVertex) + """
+        """ + Lighting(fogMode, fogPerVertex, pointLights) + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
