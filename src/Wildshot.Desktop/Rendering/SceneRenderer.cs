@@ -88,8 +88,7 @@ internal sealed partial class SceneRenderer : IDisposable
             VertexFoggedInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true);
             VertexFoggedLights = VertexLitProgram(fogMode, fogPerVertex: true, instanced: false, pointLights: true);
             VertexFoggedLightsInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true, pointLights: true);
-            LightPatch = new($"light patch (fog {fogMode})", ShaderSources.LightPatchVertex, ShaderSources.LightPatchFragment(fogMode), instanced: false);
-            All = [Lit, LitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced, VertexFoggedLights, VertexFoggedLightsInstanced, LightPatch];
+            All = [Lit, LitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced, VertexFoggedLights, VertexFoggedLightsInstanced];
         }
 
         private static ShaderProgram VertexLitProgram(int fogMode, bool fogPerVertex, bool instanced, bool pointLights = false) =>
@@ -105,7 +104,6 @@ internal sealed partial class SceneRenderer : IDisposable
         public ShaderProgram VertexFoggedInstanced { get; }
         public ShaderProgram VertexFoggedLights { get; }
         public ShaderProgram VertexFoggedLightsInstanced { get; }
-        public ShaderProgram LightPatch { get; }
         public ShaderProgram[] All { get; }
     }
 
@@ -262,7 +260,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Stats.Clear();
         InstanceUploads = 0;
-        _patchBuilds = 0;
         _frame++;
         _cache.BeginFrame();
         Scene scene = engine.ActiveScene;
@@ -323,7 +320,6 @@ internal sealed partial class SceneRenderer : IDisposable
             _cache.UnloadNotUsedSince(_sceneStartFrame);
             _batches.Clear();
             SweepInstanceBuffers(all: true);
-            SweepPatches(all: true);
             _sceneStartFrame = -1;
             string collected = SceneMemory.GiveBack();
             _log.Info("render", $"Scene '{scene.Name}' runs with {_cache.MeshCount} meshes and {_cache.TextureCount} textures on the GPU; {collected}.");
@@ -332,7 +328,6 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             _cache.UnloadUnused();
             SweepInstanceBuffers(all: false);
-            SweepPatches(all: false);
         }
     }
 
@@ -436,7 +431,6 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawOpaque(frame);
         if (Draws(RenderPass.Ground))
             DrawTerrains(frame);
-        DrawLightPatches();
         if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && LateSky)
             DrawSkyBehind(settings, frame, y, h, w / (float)h, far);
         if (Draws(RenderPass.Transparent))
@@ -662,7 +656,7 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             bool onGround = r.Object.Layer == Layers.Terrain;
             // Instances a point light reaches are drawn apart from the rest, with a program that shows it.
-            PointLighting lights = LightsFor(mesh, material, world, center, radius, scale, onGround);
+            PointLighting lights = LightsFor(mesh, material, center, radius, scale, onGround);
             if (!_batches.TryGetValue((mesh, material, lights), out Batch? batch))
             {
                 batch = new Batch { Mesh = mesh, Material = material, Lights = lights };
@@ -750,14 +744,10 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (!SplitTerrain)
                 {
                     DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent));
-                    NoteTerrainLights(terrain, chunk.Meshes[level], world, center, radius);
                     continue;
                 }
                 foreach (TerrainMeshes.Part part in chunk.Parts[level])
-                {
                     DrawTerrainPart(terrain, world, part);
-                    NoteTerrainLights(terrain, part.Mesh, world, center, radius);
-                }
             }
         }
     }

@@ -114,56 +114,6 @@ internal static class ShaderSources
 
         """;
 
-    /// <summary>
-    /// A light patch (see LightPatch): one point light's share of the lit colour, per pixel, to be added
-    /// over the surface drawn already. The patch lies on that surface, so it is pulled towards the camera by
-    /// a sliver of depth to pass the depth test where the two are computed a rounding apart.
-    /// </summary>
-    public const string LightPatchVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            gl_Position.z -= 0.00001 * gl_Position.w;
-        }
-        """;
-
-    /// <summary>The light patch's pixels: the fog is worked out here, as a patch may be one large face.</summary>
-    public static string LightPatchFragment(int fogMode) => """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec4 lightPosition;
-        uniform vec4 lightColor;
-        uniform float fogAmount;
-        out vec4 finalColor;
-
-        """ + FogAmountFunction(fogMode) + """
-        void main()
-        {
-            vec3 toLight = lightPosition.xyz - fragPosition;
-            float distance = length(toLight);
-            float fall = clamp(1.0 - distance / lightPosition.w, 0.0, 1.0);
-            float facing = 0.35 + 0.65 * max(dot(normalize(fragNormal), toLight / max(distance, 0.001)), 0.0);
-            float clear = 1.0 - fogFactor(fragPosition) * fogAmount;
-            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * lightColor.rgb * (fall * fall * facing * clear), 1.0);
-        }
-        """;
-
     public static string LitFragment(int fogMode) => """
         #version 330
         in vec3 fragPosition;

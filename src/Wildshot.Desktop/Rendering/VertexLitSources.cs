@@ -7,7 +7,7 @@ namespace Wildshot.Desktop.Rendering;
 /// faces (the menu's ground is one face, which would wash out towards the fog colour of its far corners);
 /// and per vertex for meshes whose faces are small against the fog's distances, where the two cannot be
 /// told apart and the pixels have nothing left to do but write the colour. Meshes with small faces near
-/// a point light take a variant that adds the point lights per vertex; larger faces get a light patch.
+/// a point light take a variant that adds the point lights per vertex.
 /// </summary>
 internal static class VertexLitSources
 {
