@@ -1,7 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
 using Wildshot.Runtime;
-using Color = Wildshot.Runtime.Color;
 using Material = Wildshot.Runtime.Material;
 using Mesh = Wildshot.Runtime.Mesh;
 
