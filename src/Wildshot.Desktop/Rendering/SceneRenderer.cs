@@ -194,9 +194,6 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The share of the depth range each overlay camera takes: a 24-bit buffer leaves it some 260,000 steps.</summary>
     public const double DepthSlice = 1.0 / 64;
 
-    // Overlay cameras this frame drawn into slices of the depth range.
-    private int _overlays;
-
     /// <summary>The world drawn only where solid interface bands (the scope's bars) leave it visible: see <see cref="OpenRect"/>.</summary>
     public bool InterfaceOcclusion { get; set; } = true;
 
@@ -274,11 +271,12 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_open is { Width: <= 0 } or { Height: <= 0 })
             first = _cameras.Count;
         ScissorTo(0, 0, width, height);
-        _overlays = 0;
+        // Overlay cameras this frame drawn into slices of the depth range.
+        int overlays = 0;
         for (int i = first + 1; i < _cameras.Count && DepthSlices && GlDepthRange.Available; i++)
         {
             if (_cameras[i].Clear == CameraClear.DepthOnly)
-                _overlays++;
+                overlays++;
         }
         int overlay = 0;
         for (int i = first; i < _cameras.Count; i++)
@@ -287,15 +285,15 @@ internal sealed partial class SceneRenderer : IDisposable
             if (isOverlay && !Draws(RenderPass.WeaponCamera))
                 continue;
             // Overlays take slices of the depth range nearest the eye, the later the nearer; the rest share what is behind them.
-            int slice = isOverlay ? _overlays - ++overlay : _overlays;
-            if (_overlays > 0)
+            int slice = isOverlay ? overlays - ++overlay : overlays;
+            if (overlays > 0)
             {
                 Rlgl.DrawRenderBatchActive();
                 GlDepthRange.Set(slice * DepthSlice, isOverlay ? (slice + 1) * DepthSlice : 1);
             }
-            DrawCamera(scene.Render, _cameras[i], width, height, isOverlay && _overlays > 0);
+            DrawCamera(scene.Render, _cameras[i], width, height, isOverlay && overlays > 0);
         }
-        if (_overlays > 0)
+        if (overlays > 0)
         {
             Rlgl.DrawRenderBatchActive();
             GlDepthRange.Set(0, 1);
