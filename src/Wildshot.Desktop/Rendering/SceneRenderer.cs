@@ -16,6 +16,7 @@ public struct RenderStats
     public int Triangles;
     public int Cameras;
     public int CulledObjects;
+    public int Flushes;
 
     public void Clear() => this = default;
 }
@@ -181,6 +182,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case "vertex-fog": FogPerVertex = on; return true;
             case "split-terrain": SplitTerrain = on; return true;
             case "depth-slices": DepthSlices = on; return true;
+            case "early-flush": EarlyFlush = on; return true;
             default: return false;
         }
     }
@@ -193,6 +195,33 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The share of the depth range each overlay camera takes: a 24-bit buffer leaves it some 260,000 steps.</summary>
     public const double DepthSlice = 1.0 / 64;
+
+    /// <summary>
+    /// The world's triangles are handed to the driver every <see cref="TrianglesPerFlush"/> (see
+    /// <see cref="GlFlush"/>) instead of all at the swap.
+    /// </summary>
+    public bool EarlyFlush { get; set; } = true;
+
+    /// <summary>
+    /// Chosen by measurement: a hunting view sends 6,000 to 10,000 triangles, so the frame goes in three
+    /// to five parts; fewer parts leave the workers idle longer, more pay each part's start-up.
+    /// </summary>
+    public const int TrianglesPerFlush = 2000;
+
+    private int _trianglesSinceFlush;
+
+    /// <summary>Counts a draw's triangles, and hands the frame so far to the driver once enough have been sent.</summary>
+    private void Sent(int triangles)
+    {
+        Stats.Triangles += triangles;
+        _trianglesSinceFlush += triangles;
+        if (EarlyFlush && _trianglesSinceFlush >= TrianglesPerFlush)
+        {
+            GlFlush.Now();
+            Stats.Flushes++;
+            _trianglesSinceFlush = 0;
+        }
+    }
 
     /// <summary>The world drawn only where solid interface bands (the scope's bars) leave it visible: see <see cref="OpenRect"/>.</summary>
     public bool InterfaceOcclusion { get; set; } = true;
@@ -257,6 +286,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Stats.Clear();
         InstanceUploads = 0;
+        _trianglesSinceFlush = 0;
         _frame++;
         _cache.BeginFrame();
         Scene scene = engine.ActiveScene;
@@ -698,7 +728,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (batch.Material.DoubleSided)
                     Rlgl.EnableBackfaceCulling();
                 Stats.DrawCalls++;
-                Stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
+                Sent(batch.Mesh.TriangleCount * batch.Count);
             }
             batch.Count = 0;
         }
@@ -763,7 +793,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
         Stats.DrawCalls++;
-        Stats.Triangles += part.Mesh.TriangleCount;
+        Sent(part.Mesh.TriangleCount);
     }
 
     private void ApplyLayers(ShaderProgram program, TerrainRenderer terrain)
@@ -819,7 +849,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 Raylib.DrawMesh(gpu.Mesh, _world.Lit.Material, Matrix4x4.Transpose(draw.World));
                 Rlgl.EnableBackfaceCulling();
                 Stats.DrawCalls++;
-                Stats.Triangles += draw.Mesh.TriangleCount;
+                Sent(draw.Mesh.TriangleCount);
             }
             else if (draw.Emitter is not null)
                 DrawParticles(draw.Emitter, right, up);
