@@ -210,4 +210,28 @@ public class RadarDotTests
         Assert.Equal(0, Pixel(0, 0).A);
         Assert.Equal(0, Pixel(dot.Width - 1, dot.Height - 1).A);
     }
+
+    // tan(30 degrees): a 60 degree view is 1.155 depths tall at each depth.
+    private const float TanHalfSixty = 0.57735f;
+
+    [Theory]
+    [InlineData(0.5f, 10, 1)]        // a puff a few metres off spans a tenth of the view: untouched
+    [InlineData(2, 6.93f, 1)]        // spans half the view's height: still whole
+    [InlineData(2, 4.62f, 0.5f)]     // three quarters: half gone
+    [InlineData(2, 3.46f, 0)]        // the whole height: gone
+    [InlineData(2, 0.5f, 0)]         // the eye inside it
+    [InlineData(2, -3, 0)]           // behind the eye
+    public void Smoke_near_the_eye_fades_by_how_much_of_the_view_it_would_cover(float halfSize, float depth, float expected)
+    {
+        Assert.Equal(expected, SceneRenderer.ParticleNearFade(halfSize, depth, TanHalfSixty), 2);
+    }
+
+    [Fact]
+    public void A_zoomed_view_fades_only_what_fills_the_zoomed_view()
+    {
+        // Through a 6 degree scope a 4 m puff 100 m off spans a third of the view: it stays.
+        float tanHalfScope = MathF.Tan(3 * MathF.PI / 180);
+        Assert.Equal(1, SceneRenderer.ParticleNearFade(2, 100, tanHalfScope), 2);
+        Assert.Equal(0, SceneRenderer.ParticleNearFade(2, 30, tanHalfScope), 2);
+    }
 }

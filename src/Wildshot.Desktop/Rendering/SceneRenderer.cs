@@ -852,7 +852,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 Sent(draw.Mesh.TriangleCount);
             }
             else if (draw.Emitter is not null)
-                DrawParticles(draw.Emitter, right, up);
+                DrawParticles(draw.Emitter, view, right, up);
             else if (draw.Line is not null)
                 DrawLine(draw.Line, view.Position);
         }
@@ -867,7 +867,26 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private static readonly Comparison<TransparentDraw> FartherFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private void DrawParticles(ParticleEmitter emitter, Vector3 right, Vector3 up)
+    /// <summary>
+    /// Particles whose quad would span more than this share of the view's height start to fade, and are
+    /// gone by <see cref="ParticleFadeEnd"/>: smoke the eye is in or right in front of it (a shell bursting
+    /// at the player's feet) hides everything anyway, and every layer of it costs the pixels of the whole
+    /// screen (thirty puffs took a software-rendered frame from 4 to 30 ms).
+    /// </summary>
+    public const float ParticleFadeStart = 0.5f;
+
+    public const float ParticleFadeEnd = 1f;
+
+    /// <summary>How much of its alpha a particle keeps: 1 while its quad spans at most <see cref="ParticleFadeStart"/> of the view's height.</summary>
+    internal static float ParticleNearFade(float halfSize, float depth, float tanHalfFieldOfView)
+    {
+        if (depth <= 0)
+            return 0;
+        float span = halfSize / (depth * tanHalfFieldOfView);
+        return Math.Clamp((ParticleFadeEnd - span) / (ParticleFadeEnd - ParticleFadeStart), 0, 1);
+    }
+
+    private void DrawParticles(ParticleEmitter emitter, View view, Vector3 right, Vector3 up)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -876,17 +895,26 @@ internal sealed partial class SceneRenderer : IDisposable
         Texture2D texture = _cache.Get(emitter.Texture);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        float tanHalf = MathF.Tan(Math.Clamp(view.Camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        int drawn = 0;
         foreach (ref readonly Particle p in emitter.Particles)
         {
             float t = Math.Clamp(p.Age / p.Lifetime, 0, 1);
             float half = 0.5f * (emitter.StartSize + (emitter.EndSize - emitter.StartSize) * t);
             Color32 c = Color.Lerp(emitter.StartColor, emitter.EndColor, t).ToColor32();
+            float fade = ParticleNearFade(half, Vector3.Dot(p.Position - view.Position, forward), tanHalf);
+            // Both blends (alpha and additive) weigh the colour by its alpha.
+            byte alpha = (byte)(c.A * fade);
+            if (alpha == 0)
+                continue;
             Vector3 r = right * half, u = up * half;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Color4ub(c.R, c.G, c.B, alpha);
             Vertex(p.Position - r + u, 0, 0);
             Vertex(p.Position - r - u, 0, 1);
             Vertex(p.Position + r - u, 1, 1);
             Vertex(p.Position + r + u, 1, 0);
+            drawn++;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -894,7 +922,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (emitter.Additive)
             Rlgl.SetBlendMode(BlendMode.Alpha);
         Stats.DrawCalls++;
-        Stats.Triangles += emitter.ParticleCount * 2;
+        Stats.Triangles += drawn * 2;
     }
 
     private void DrawLine(LineRenderer line, Vector3 eye)
