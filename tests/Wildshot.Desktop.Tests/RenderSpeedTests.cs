@@ -12,7 +12,7 @@ public sealed class RenderSpeedTests : IDisposable
         "--vertex-lighting", "none", "--render-lever", "front-to-back=off", "--render-lever", "late-sky=off",
         "--render-lever", "kept-instances=off", "--render-lever", "uniform-cache=off", "--render-lever", "layout-cache=off",
         "--render-lever", "interface-occlusion=off", "--render-lever", "depth-slices=off",
-        "--render-lever", "early-flush=off",
+        "--render-lever", "early-flush=off", "--render-lever", "untextured-sky=off",
     };
 
     private readonly DisplayFixture _display;

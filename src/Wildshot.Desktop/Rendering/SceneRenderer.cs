@@ -183,6 +183,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case "split-terrain": SplitTerrain = on; return true;
             case "depth-slices": DepthSlices = on; return true;
             case "early-flush": EarlyFlush = on; return true;
+            case "untextured-sky": UntexturedSky = on; return true;
             default: return false;
         }
     }
@@ -195,6 +196,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The share of the depth range each overlay camera takes: a 24-bit buffer leaves it some 260,000 steps.</summary>
     public const double DepthSlice = 1.0 / 64;
+
+    /// <summary>The sky behind the world drawn with a program that only interpolates its colours (else raylib's batch shader, which reads a white texture).</summary>
+    public bool UntexturedSky { get; set; } = true;
+
+    private ShaderProgram? _vertexColor;
 
     /// <summary>
     /// The world's triangles are handed to the driver every <see cref="TrianglesPerFlush"/> (see
@@ -590,6 +596,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        if (UntexturedSky)
+        {
+            _vertexColor ??= new ShaderProgram("vertex colour", ShaderSources.VertexColorVertex, ShaderSources.VertexColorFragment, instanced: false, textureSlots: 0);
+            Raylib.BeginShaderMode(_vertexColor.Shader);
+        }
         Rlgl.SetTexture(_cache.WhiteTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         float split = Math.Clamp(gradientTop, top, bottom);
@@ -598,6 +609,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (UntexturedSky)
+            Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -972,5 +985,6 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         foreach (ShaderProgram program in _terrainPrograms.Values)
             program.Dispose();
+        _vertexColor?.Dispose();
     }
 }

@@ -3,6 +3,33 @@ namespace Wildshot.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders. World-space lighting: one sun, ambient light, distance fog.</summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Colours by vertex only, for raylib's batch (its attribute names): the sky's bands. raylib's own
+    /// batch shader reads a white texture for every pixel of them.
+    /// </summary>
+    public const string VertexColorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexColorFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
