@@ -35,7 +35,7 @@ internal sealed partial class SceneRenderer
         /// <summary>Its faces are small against every light that reaches it: the per-vertex program adds them.</summary>
         PerVertex,
 
-        /// <summary>Larger faces on a mesh not much larger than the lights' reach: drawn lit per pixel.</summary>
+        /// <summary>Larger faces on a mesh not much larger than the lights' reach, or a textured surface one reaches: drawn lit per pixel with them.</summary>
         PerPixel,
     }
 
@@ -43,13 +43,15 @@ internal sealed partial class SceneRenderer
     public const float PerPixelLightReach = 2f;
 
     /// <summary>
-    /// How one drawn mesh shows the view's point lights. Surfaces lit per pixel (textured) need nothing;
-    /// of the rest, small faces take the per-vertex light program, larger ones are lit per pixel where the
+    /// How one drawn mesh shows the view's point lights. Surfaces lit per pixel (textured) take the program
+    /// with the lights only where one reaches them; of the rest, small faces take the per-vertex light program, larger ones are lit per pixel where the
     /// mesh is not much larger than the lights' reach.
     /// </summary>
     private PointLighting LightsFor(Mesh mesh, Material material, Vector3 center, float radius, float scale, bool onGround)
     {
-        if (_pointCount == 0 || !material.Lit || material.Texture is not null || !PerVertexFor(onGround))
+        if (material.Texture is not null || !PerVertexFor(onGround))
+            return AnyLightReaches(material, center, radius) ? PointLighting.PerPixel : PointLighting.None;
+        if (_pointCount == 0 || !material.Lit)
             return PointLighting.None;
         float edge = mesh.LongestEdge * scale;
         bool any = false, small = true;
@@ -68,6 +70,19 @@ internal sealed partial class SceneRenderer
         if (small)
             return PointLighting.PerVertex;
         return radius <= smallestRange * PerPixelLightReach ? PointLighting.PerPixel : PointLighting.None;
+    }
+
+    /// <summary>Whether a surface lit per pixel needs the program that adds the point lights.</summary>
+    private bool AnyLightReaches(Material material, Vector3 center, float radius)
+    {
+        if (!material.Lit)
+            return false;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            if (Reaches(i, center, radius))
+                return true;
+        }
+        return false;
     }
 
     private bool Reaches(int light, Vector3 center, float radius)

@@ -83,13 +83,15 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Lit = new($"lit (fog {fogMode})", ShaderSources.LitVertex, ShaderSources.LitFragment(fogMode), instanced: false);
             LitInstanced = new($"lit instanced (fog {fogMode})", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment(fogMode), instanced: true);
+            SunLit = new($"lit by the sun (fog {fogMode})", ShaderSources.LitVertex, ShaderSources.LitFragment(fogMode, pointLights: false), instanced: false);
+            SunLitInstanced = new($"lit by the sun instanced (fog {fogMode})", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment(fogMode, pointLights: false), instanced: true);
             VertexLit = VertexLitProgram(fogMode, fogPerVertex: false, instanced: false);
             VertexLitInstanced = VertexLitProgram(fogMode, fogPerVertex: false, instanced: true);
             VertexFogged = VertexLitProgram(fogMode, fogPerVertex: true, instanced: false);
             VertexFoggedInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true);
             VertexFoggedLights = VertexLitProgram(fogMode, fogPerVertex: true, instanced: false, pointLights: true);
             VertexFoggedLightsInstanced = VertexLitProgram(fogMode, fogPerVertex: true, instanced: true, pointLights: true);
-            All = [Lit, LitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced, VertexFoggedLights, VertexFoggedLightsInstanced];
+            All = [Lit, LitInstanced, SunLit, SunLitInstanced, VertexLit, VertexLitInstanced, VertexFogged, VertexFoggedInstanced, VertexFoggedLights, VertexFoggedLightsInstanced];
         }
 
         private static ShaderProgram VertexLitProgram(int fogMode, bool fogPerVertex, bool instanced, bool pointLights = false) =>
@@ -99,6 +101,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
         public ShaderProgram Lit { get; }
         public ShaderProgram LitInstanced { get; }
+
+        /// <summary>The per-pixel programs without the point lights, for surfaces none of them reaches.</summary>
+        public ShaderProgram SunLit { get; }
+        public ShaderProgram SunLitInstanced { get; }
         public ShaderProgram VertexLit { get; }
         public ShaderProgram VertexLitInstanced { get; }
         public ShaderProgram VertexFogged { get; }
@@ -276,7 +282,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct TransparentDraw(float Distance, Mesh? Mesh, Material? Material, Matrix4x4 World, ParticleEmitter? Emitter, LineRenderer? Line);
+    private readonly record struct TransparentDraw(float Distance, Mesh? Mesh, Material? Material, Matrix4x4 World, ParticleEmitter? Emitter, LineRenderer? Line, bool LightsReach = false);
 
     /// <param name="DetailScale">
     /// Distances are multiplied by this before choosing a level of detail: 1 for a 60 degree view, less
@@ -692,7 +698,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Material material = r.Material ?? DefaultMaterial;
             if (material.Transparent)
             {
-                _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null));
+                _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null, AnyLightReaches(material, center, radius)));
                 continue;
             }
             bool onGround = r.Object.Layer == Layers.Terrain;
@@ -728,7 +734,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 ShaderProgram program = fogPerVertex && pointLit ? (instanced ? _world.VertexFoggedLightsInstanced : _world.VertexFoggedLights)
                     : fogPerVertex ? (instanced ? _world.VertexFoggedInstanced : _world.VertexFogged)
                     : perVertex && !pointLit ? (instanced ? _world.VertexLitInstanced : _world.VertexLit)
-                    : instanced ? _world.LitInstanced : _world.Lit;
+                    : batch.Lights == PointLighting.PerPixel ? (instanced ? _world.LitInstanced : _world.Lit)
+                    : instanced ? _world.SunLitInstanced : _world.SunLit;
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
@@ -856,10 +863,11 @@ internal sealed partial class SceneRenderer : IDisposable
                 ResourceCache.GpuMesh? gpu = _cache.Get(draw.Mesh);
                 if (gpu is null)
                     continue;
-                ApplyMaterial(_world.Lit, draw.Material);
+                ShaderProgram program = draw.LightsReach ? _world.Lit : _world.SunLit;
+                ApplyMaterial(program, draw.Material);
                 if (draw.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
-                Raylib.DrawMesh(gpu.Mesh, _world.Lit.Material, Matrix4x4.Transpose(draw.World));
+                Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(draw.World));
                 Rlgl.EnableBackfaceCulling();
                 Stats.DrawCalls++;
                 Sent(draw.Mesh.TriangleCount);

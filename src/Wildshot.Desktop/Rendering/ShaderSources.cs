@@ -141,7 +141,11 @@ internal static class ShaderSources
 
         """;
 
-    public static string LitFragment(int fogMode) => """
+    /// <param name="pointLights">
+    /// Whether it adds the point lights: software rendering works out both sides of a branch for every
+    /// pixel, so a surface no light reaches is drawn by the program built without them.
+    /// </param>
+    public static string LitFragment(int fogMode, bool pointLights = true) => """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -157,7 +161,7 @@ internal static class ShaderSources
         uniform float litAmount;
         uniform float fogAmount;
         out vec4 finalColor;
-        """ + FogFunction(fogMode) + PointLightFunction + """
+        """ + FogFunction(fogMode) + (pointLights ? PointLightFunction : "") + """
 
         void main()
         {
@@ -165,8 +169,12 @@ internal static class ShaderSources
             vec3 normal = normalize(fragNormal);
             float diffuse = max(dot(normal, -sunDirection), 0.0);
             vec3 lit = ambientColor + sunColor * diffuse;
+
+        """ + (pointLights ? """
             if (pointLightCount > 0.5 && litAmount > 0.0)
                 lit += pointLight(fragPosition, normal);
+
+        """ : "") + """
             vec3 light = mix(vec3(1.0), lit, litAmount);
             vec3 color = base.rgb * light + emission;
             finalColor = vec4(applyFog(color, fragPosition, fogAmount), base.a);
