@@ -44,8 +44,8 @@ internal sealed partial class SceneRenderer
 
     /// <summary>
     /// How one drawn mesh shows the view's point lights. Surfaces lit per pixel (textured) take the program
-    /// with the lights only where one reaches them; of the rest, small faces take the per-vertex light program, larger ones are lit per pixel where the
-    /// mesh is not much larger than the lights' reach.
+    /// with the lights only where one reaches them; of the rest, small faces take the per-vertex light
+    /// program, larger ones are lit per pixel where the mesh is not much larger than the lights' reach.
     /// </summary>
     private PointLighting LightsFor(Mesh mesh, Material material, Vector3 center, float radius, float scale, bool onGround)
     {

@@ -16,7 +16,6 @@ public struct RenderStats
     public int Triangles;
     public int Cameras;
     public int CulledObjects;
-    public int Flushes;
 
     public void Clear() => this = default;
 }
@@ -230,7 +229,6 @@ internal sealed partial class SceneRenderer : IDisposable
         if (EarlyFlush && _trianglesSinceFlush >= TrianglesPerFlush)
         {
             GlFlush.Now();
-            Stats.Flushes++;
             _trianglesSinceFlush = 0;
         }
     }
@@ -896,6 +894,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public const float ParticleFadeStart = 0.5f;
 
+    /// <summary>The span of the view's height at which a particle is gone.</summary>
     public const float ParticleFadeEnd = 1f;
 
     /// <summary>How much of its alpha a particle keeps: 1 while its quad spans at most <see cref="ParticleFadeStart"/> of the view's height.</summary>
