@@ -205,7 +205,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The sky behind the world drawn with a program that only interpolates its colours (else raylib's batch shader, which reads a white texture).</summary>
     public bool UntexturedSky { get; set; } = true;
 
-    private ShaderProgram? _vertexColor;
+    private readonly ShaderProgram _vertexColor = new("vertex colour", ShaderSources.VertexColorVertex, ShaderSources.VertexColorFragment, instanced: false, textureSlots: 0);
 
     /// <summary>
     /// The world's triangles are handed to the driver every <see cref="TrianglesPerFlush"/> (see
@@ -252,6 +252,25 @@ internal sealed partial class SceneRenderer : IDisposable
     public VertexLighting VertexLighting { get; set; } = VertexLighting.All;
 
     private bool LitPerVertex(Batch batch) => batch.Material.Texture is null && PerVertexFor(batch.OnGround);
+
+    /// <summary>
+    /// The program an opaque batch is drawn with: lit per vertex (fogged per vertex where its faces are
+    /// small, adding the point lights where they reach it), else per pixel, with the point lights only
+    /// where one reaches it.
+    /// </summary>
+    private ShaderProgram ProgramFor(Batch batch, bool instanced)
+    {
+        bool perVertex = LitPerVertex(batch) && batch.Lights != PointLighting.PerPixel;
+        if (perVertex && FogPerVertex && batch.Mesh.LongestEdge * batch.LargestScale <= FogPerVertexEdge)
+        {
+            return batch.Lights == PointLighting.PerVertex
+                ? (instanced ? _world.VertexFoggedLightsInstanced : _world.VertexFoggedLights)
+                : (instanced ? _world.VertexFoggedInstanced : _world.VertexFogged);
+        }
+        if (perVertex && batch.Lights == PointLighting.None)
+            return instanced ? _world.VertexLitInstanced : _world.VertexLit;
+        return batch.Lights == PointLighting.None ? (instanced ? _world.SunLitInstanced : _world.SunLit) : (instanced ? _world.LitInstanced : _world.Lit);
+    }
 
     public ResourceCache Cache => _cache;
 
@@ -601,10 +620,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         if (UntexturedSky)
-        {
-            _vertexColor ??= new ShaderProgram("vertex colour", ShaderSources.VertexColorVertex, ShaderSources.VertexColorFragment, instanced: false, textureSlots: 0);
             Raylib.BeginShaderMode(_vertexColor.Shader);
-        }
         Rlgl.SetTexture(_cache.WhiteTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         float split = Math.Clamp(gradientTop, top, bottom);
@@ -726,14 +742,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (gpu is not null)
             {
                 bool instanced = batch.Count > 1;
-                bool perVertex = LitPerVertex(batch) && batch.Lights != PointLighting.PerPixel;
-                bool fogPerVertex = perVertex && FogPerVertex && batch.Mesh.LongestEdge * batch.LargestScale <= FogPerVertexEdge;
-                bool pointLit = batch.Lights == PointLighting.PerVertex;
-                ShaderProgram program = fogPerVertex && pointLit ? (instanced ? _world.VertexFoggedLightsInstanced : _world.VertexFoggedLights)
-                    : fogPerVertex ? (instanced ? _world.VertexFoggedInstanced : _world.VertexFogged)
-                    : perVertex && !pointLit ? (instanced ? _world.VertexLitInstanced : _world.VertexLit)
-                    : batch.Lights == PointLighting.PerPixel ? (instanced ? _world.LitInstanced : _world.Lit)
-                    : instanced ? _world.SunLitInstanced : _world.SunLit;
+                ShaderProgram program = ProgramFor(batch, instanced);
                 ApplyMaterial(program, batch.Material);
                 if (batch.Material.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
@@ -992,6 +1001,6 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         foreach (ShaderProgram program in _terrainPrograms.Values)
             program.Dispose();
-        _vertexColor?.Dispose();
+        _vertexColor.Dispose();
     }
 }
