@@ -207,7 +207,7 @@ internal sealed partial class DesktopHost
         CultureInfo inv = CultureInfo.InvariantCulture;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         (int w, int h) = _renderScale.TargetSize(width, height);
-        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset";
+        string threads = _rasterThreads.Value is { } value ? value + (_rasterThreads.Chosen ? " (chosen)" : "") : "unset";
         string level = _options.Level is { } l ? l.ToString(inv) : "-";
         output.WriteLine(string.Create(inv, $"bench scene={_engine.ActiveScene.Name} level={level} size={width}x{height} world={w}x{h} scale={WorldScale:0.###}{(_renderScale.Automatic ? " (auto)" : "")} cores={Environment.ProcessorCount} LP_NUM_THREADS={threads}"));
         output.WriteLine(string.Create(inv, $"empty frame ms: median {emptyMedian:F2} p95 {emptyP95:F2}"));

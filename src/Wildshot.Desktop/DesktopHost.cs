@@ -31,6 +31,7 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
     private bool _focused = true;
     private bool _captureBeforeFocusLoss = true;
     private bool _windowOpen;
+    private (string? Value, bool Chosen) _rasterThreads;
 
     public DesktopHost(GameOptions options, Engine engine, string dataDirectory)
     {
@@ -68,6 +69,8 @@ internal sealed partial class DesktopHost : IScriptHost, IScreenCapture, IDispos
         if (!measuring)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Before the window: the driver reads it once, when the window's GL context is made.
+        _rasterThreads = RasterThreads.Apply(Environment.ProcessorCount);
         Raylib.InitWindow(_options.Width, _options.Height, "Wildshot");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
