@@ -46,6 +46,33 @@ public sealed class VehicleBuilder
     public const float DroneMass = 8f;
 
     /// <summary>
+    /// Beyond this distance (scaled by the view's zoom) the enemies' parts are drawn with half their round
+    /// faces: a tank there is some sixty-five pixels long and its road wheels seven across.
+    /// </summary>
+    public const float FarDistance = 60f;
+
+    /// <summary>The share of round faces the far parts keep.</summary>
+    public const float FarDetail = 0.5f;
+
+    private static (Mesh Near, Mesh Far) NearAndFar(string name, Action<MeshBuilder> build, float faceJitter = 0.05f) => (
+        Models.Mesh(name, build, faceJitter: faceJitter),
+        Models.Mesh(name + ".Far", b =>
+        {
+            b.Detail = FarDetail;
+            build(b);
+        }, faceJitter: faceJitter));
+
+    /// <summary>A child node drawing the near mesh, and the far one beyond <see cref="FarDistance"/>.</summary>
+    private static SceneObject Part(SceneObject parent, string name, (Mesh Near, Mesh Far) mesh, Material material, Vector3 position = default)
+    {
+        SceneObject node = Models.Part(parent, name, mesh.Near, material, position);
+        MeshRenderer renderer = node.GetComponent<MeshRenderer>()!;
+        renderer.FarMesh = mesh.Far;
+        renderer.FarDistance = FarDistance;
+        return node;
+    }
+
+    /// <summary>
     /// "Body", front wheels "SteerFL/WheelFL" and "SteerFR/WheelFR" (steer about y, spin about x),
     /// rear "WheelBL" and "WheelBR", "Body/SteeringWheel", "Body/Driver" and "Body/Seat"; tagged "jeep".
     /// The root carries a dynamic <see cref="RigidBody"/> of <see cref="JeepMass"/> and one box round the
@@ -183,7 +210,7 @@ public sealed class VehicleBuilder
             b.Box(new Vector3(0.9f, 1.38f, -2.2f), new Vector3(0.5f, 0.25f, 0.6f), dark);
             b.Box(new Vector3(-0.9f, 1.38f, -2.2f), new Vector3(0.5f, 0.25f, 0.6f), dark);
         });
-        Mesh track = Models.Mesh("Tank.Track", b =>
+        (Mesh, Mesh) track = NearAndFar("Tank.Track", b =>
         {
             b.Block(new Vector3(0, 0.55f, 0), new Vector2(0.55f, 5.4f), new Vector2(0.55f, 6.2f), 1.0f, Palette.Track);
             for (int i = 0; i < 6; i++)
@@ -191,7 +218,7 @@ public sealed class VehicleBuilder
             b.Tube(new Vector3(-0.3f, 0.75f, 2.85f), new Vector3(0.3f, 0.75f, 2.85f), 0.3f, 0.3f, Palette.TankDark, 8);
             b.Tube(new Vector3(-0.3f, 0.75f, -2.85f), new Vector3(0.3f, 0.75f, -2.85f), 0.3f, 0.3f, Palette.TankDark, 8);
         });
-        Mesh turret = Models.Mesh("Tank.Turret", b =>
+        (Mesh, Mesh) turret = NearAndFar("Tank.Turret", b =>
         {
             b.Block(new Vector3(0, 0.35f, -0.2f), new Vector2(2.2f, 2.8f), new Vector2(1.7f, 2.2f), 0.7f, olive, new Vector3(0, 0, -0.1f));
             b.Cylinder(new Vector3(0.5f, 0.8f, -0.6f), 0.35f, 0.2f, dark, 8);
@@ -199,7 +226,7 @@ public sealed class VehicleBuilder
             b.Tube(new Vector3(-0.6f, 0.9f, -1.2f), new Vector3(-0.6f, 2.2f, -1.3f), 0.015f, 0.01f, Palette.GunMetalDark, 4);
             b.Box(new Vector3(0, 0.4f, -1.75f), new Vector3(1.6f, 0.5f, 0.4f), dark);
         });
-        Mesh gun = Models.Mesh("Tank.Gun", b =>
+        (Mesh, Mesh) gun = NearAndFar("Tank.Gun", b =>
         {
             b.Box(new Vector3(0, 0, 0.1f), new Vector3(0.6f, 0.45f, 0.4f), dark);
             b.Tube(new Vector3(0, 0, 0.2f), new Vector3(0, 0, 3.6f), 0.12f, 0.09f, olive, 8);
@@ -211,10 +238,10 @@ public sealed class VehicleBuilder
         {
             SceneObject root = Models.Root(name);
             Models.Part(root, "Hull", hull, material);
-            Models.Part(root, "TrackL", track, material, new Vector3(-1.45f, 0, 0));
-            Models.Part(root, "TrackR", track, material, new Vector3(1.45f, 0, 0));
-            SceneObject turretNode = Models.Part(root, "Turret", turret, material, new Vector3(0, 1.3f, 0.1f));
-            SceneObject gunNode = Models.Part(turretNode, "Gun", gun, material, new Vector3(0, 0.4f, 1.2f));
+            Part(root, "TrackL", track, material, new Vector3(-1.45f, 0, 0));
+            Part(root, "TrackR", track, material, new Vector3(1.45f, 0, 0));
+            SceneObject turretNode = Part(root, "Turret", turret, material, new Vector3(0, 1.3f, 0.1f));
+            SceneObject gunNode = Part(turretNode, "Gun", gun, material, new Vector3(0, 0.4f, 1.2f));
             Models.Node(gunNode, "Muzzle", new Vector3(0, 0, 3.8f));
             if (wreck)
             {
@@ -253,7 +280,7 @@ public sealed class VehicleBuilder
     public VehicleModel Helicopter()
     {
         Color grey = Palette.HeliGrey, dark = Palette.HeliDark;
-        Mesh body = Models.Mesh("Helicopter.Body", b =>
+        (Mesh, Mesh) body = NearAndFar("Helicopter.Body", b =>
         {
             using (b.Push(new Vector3(0, 0, 0.3f), default, new Vector3(0.8f, 0.85f, 1.6f)))
                 b.Sphere(Vector3.Zero, 1, grey, 10, 6);
@@ -271,7 +298,7 @@ public sealed class VehicleBuilder
             }
             b.Tube(new Vector3(0, -0.65f, 1.4f), new Vector3(0, -0.65f, 2.2f), 0.05f, 0.04f, Palette.GunMetalDark, 6);
         });
-        Mesh canopy = Models.Mesh("Helicopter.Canopy", b =>
+        (Mesh, Mesh) canopy = NearAndFar("Helicopter.Canopy", b =>
         {
             using (b.Push(new Vector3(0, 0.15f, 1.2f), default, new Vector3(0.7f, 0.6f, 0.75f)))
                 b.Sphere(Vector3.Zero, 1, Palette.Glass, 8, 4);
@@ -295,8 +322,8 @@ public sealed class VehicleBuilder
         SceneObject Assemble(string name, Material material, bool wreck)
         {
             SceneObject root = Models.Root(name);
-            SceneObject bodyNode = Models.Part(root, "Body", body, material);
-            Models.Part(bodyNode, "Canopy", canopy, wreck ? material : _materials.Glass);
+            SceneObject bodyNode = Part(root, "Body", body, material);
+            Part(bodyNode, "Canopy", canopy, wreck ? material : _materials.Glass);
             SceneObject rotorNode = Models.Part(root, "Rotor", rotor, material, new Vector3(0, 1.15f, 0));
             Models.Part(root, "TailRotor", tailRotor, material, new Vector3(0.1f, 0.95f, -4.55f));
             Models.Node(root, "Muzzle", new Vector3(0, -0.65f, 2.3f));
