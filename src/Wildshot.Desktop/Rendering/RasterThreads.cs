@@ -6,10 +6,10 @@ namespace Wildshot.Desktop.Rendering;
 /// How many worker threads the software rasteriser may start, chosen before the window (and with it the
 /// driver) exists. Left alone it starts one per core, and the machine is then oversubscribed whenever it
 /// shades: the game's own thread, which feeds the driver every triangle, and the display server, which
-/// copies every finished frame, have to take turns with the workers, and a frame waits for whichever of
-/// them the scheduler put aside. Leaving a few cores to them makes frames steadier and, where the
-/// frame is the feeding thread's work (most views), faster. Only the software driver reads the
-/// variable; a graphics card's driver ignores it, and a value the user set is never replaced.
+/// copies every finished frame, take turns with the workers, and the frame waits for whichever of them
+/// the scheduler set aside. Most views are the feeding thread's work, so a core of its own makes them
+/// faster. Only the software driver reads the variable; a graphics card's driver ignores it, and a value
+/// the user set is never replaced.
 /// </summary>
 internal static partial class RasterThreads
 {
@@ -18,9 +18,9 @@ internal static partial class RasterThreads
     /// <summary>
     /// Workers for a machine with this many cores: two fewer than the cores from six up (one core for
     /// the feeding thread, one for the display server), one fewer below. Measured on 15 cores, four
-    /// runs each of levels 10 and 16 and the Sandbox: 13 workers were never slower than 15 and took
-    /// away the runs where 15 were a quarter slower; 11 and 10 were as steady but slower where the
-    /// pixels are the work (the scope, the Sandbox).
+    /// runs each of levels 10 and 16 and the Sandbox: 13 workers were as fast as 15 or faster in every
+    /// view (levels 10 and 16's hunting views 3.1 to 3.7 ms, with 15 workers 3.3 to 5.0); 11 and 10 were
+    /// slower where the pixels are the work (the scope, the Sandbox).
     /// </summary>
     public static int For(int cores) => cores >= 6 ? cores - 2 : Math.Max(1, cores - 1);
 
