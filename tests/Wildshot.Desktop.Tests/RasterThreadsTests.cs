@@ -23,11 +23,12 @@ public class RasterThreadsTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
     [InlineData(1, 1)]
-    [InlineData(2, 1)]
-    [InlineData(4, 3)]
-    [InlineData(6, 4)]
+    [InlineData(4, 4)]
+    [InlineData(8, 8)]
+    [InlineData(12, 11)]
     [InlineData(15, 13)]
-    public void Every_machine_keeps_at_least_one_worker_and_big_ones_leave_two_cores(int cores, int workers) =>
+    public void Small_machines_keep_a_worker_a_core_and_big_ones_leave_the_game_a_core_or_two(int cores, int workers) =>
         Assert.Equal(workers, RasterThreads.For(cores));
 }

@@ -4,25 +4,26 @@ namespace Wildshot.Desktop.Rendering;
 
 /// <summary>
 /// How many worker threads the software rasteriser may start, chosen before the window (and with it the
-/// driver) exists. Left alone it starts one per core, and the machine is then oversubscribed whenever it
-/// shades: the game's own thread, which feeds the driver every triangle, and the display server, which
-/// copies every finished frame, take turns with the workers, and the frame waits for whichever of them
-/// the scheduler set aside. Most views are the feeding thread's work, so a core of its own makes them
-/// faster. Only the software driver reads the variable; a graphics card's driver ignores it, and a value
-/// the user set is never replaced.
+/// driver) exists. Left alone it starts one per core, and whenever it shades, the game's own thread,
+/// which feeds the driver every triangle, and the display server, which copies every finished frame,
+/// take turns with the workers. On a machine with many cores most views are the feeding thread's work,
+/// so a core of its own makes them faster; on a small one the pixels are, and every core shades. Only
+/// the software driver reads the variable; a graphics card's driver ignores it, and a value the user set
+/// is never replaced.
 /// </summary>
 internal static partial class RasterThreads
 {
     public const string Variable = "LP_NUM_THREADS";
 
     /// <summary>
-    /// Workers for a machine with this many cores: two fewer than the cores from six up (one core for
-    /// the feeding thread, one for the display server), one fewer below. Measured on 15 cores, four
-    /// runs each of levels 10 and 16 and the Sandbox: 13 workers were as fast as 15 or faster in every
-    /// view (levels 10 and 16's hunting views 3.1 to 3.7 ms, with 15 workers 3.3 to 5.0); 11 and 10 were
-    /// slower where the pixels are the work (the scope, the Sandbox).
+    /// Workers for a machine with this many cores: two fewer than the cores from 14 up, one fewer from
+    /// 10 up, and one per core below. Measured on level 10 with 4, 8, 12 and 15 cores given to the game
+    /// and the display server: with 15, 13 workers were best in every view (the hunting view 3.10 to
+    /// 3.26 ms against 3.27 to 3.91 with 15); with 12, 11 (2.57 to 2.80 ms the later view, 2.85 to 3.21
+    /// with 12); with 8, eight or seven alike but seven slower in the scope; with 4, three workers were
+    /// 5 to 25 % slower than four, the pixels then being the frame's work.
     /// </summary>
-    public static int For(int cores) => cores >= 6 ? cores - 2 : Math.Max(1, cores - 1);
+    public static int For(int cores) => cores >= 14 ? cores - 2 : cores >= 10 ? cores - 1 : Math.Max(cores, 1);
 
     /// <summary>
     /// Sets the variable where the user has not; returns the value in force afterwards and whether this
