@@ -21,7 +21,7 @@ internal static partial class RasterThreads
     /// and the display server: with 15, 13 workers were best in every view (the hunting view 3.10 to
     /// 3.26 ms against 3.27 to 3.91 with 15); with 12, 11 (2.57 to 2.80 ms the later view, 2.85 to 3.21
     /// with 12); with 8, eight or seven alike but seven slower in the scope; with 4, three workers were
-    /// 5 to 25 % slower than four, the pixels then being the frame's work.
+    /// 2 to 25 % slower than four, the pixels then being the frame's work.
     /// </summary>
     public static int For(int cores) => cores >= 14 ? cores - 2 : cores >= 10 ? cores - 1 : Math.Max(cores, 1);
 
