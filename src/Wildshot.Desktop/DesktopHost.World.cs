@@ -15,6 +15,10 @@ internal sealed partial class DesktopHost
 
     private void SetUpRenderScale() => _renderScale = new RenderScale(_options.RenderScale, _options.RenderScaleAuto);
 
+    /// <summary>The player's render scale: a fixed share of the window's pixels, or 0 for the automatic mode (from full scale).</summary>
+    public void SetRenderScale(float scale) =>
+        _renderScale = scale <= 0 ? new RenderScale(RenderScale.Max, automatic: true) : new RenderScale(Math.Clamp(scale, RenderScale.Min, RenderScale.Max), automatic: false);
+
     private void DrawWorld(int width, int height)
     {
         (int w, int h) = _renderScale.TargetSize(width, height);

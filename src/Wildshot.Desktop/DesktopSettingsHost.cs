@@ -49,6 +49,18 @@ internal sealed class DesktopSettingsHost : ISettingsHost
 
     public void ApplyBindings(IReadOnlyDictionary<string, string> bindings) => KeyMap.Apply(bindings);
 
+    /// <summary>When false (a scale given on the command line, or a benchmark) the world keeps its start-up scale.</summary>
+    public bool RenderScaleFromSettings { get; set; } = true;
+
+    /// <summary>Where the render scale goes: the window's host, once it has one.</summary>
+    public Action<float>? RenderScaleTarget { get; set; }
+
+    public void ApplyRenderScale(float scale)
+    {
+        if (RenderScaleFromSettings)
+            RenderScaleTarget?.Invoke(scale);
+    }
+
     public void ApplyGamepad(bool enabled)
     {
         _gamepad = enabled;

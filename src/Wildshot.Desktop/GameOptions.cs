@@ -86,6 +86,9 @@ public sealed class GameOptions
     /// <summary>Lower the render scale while frames miss 60 fps and raise it back when there is room.</summary>
     public bool RenderScaleAuto { get; set; }
 
+    /// <summary>True when the command line chose the render scale (the player's setting then waits for their next change).</summary>
+    public bool RenderScaleGiven { get; set; }
+
     /// <summary>Which untextured opaque surfaces are lit per vertex; null keeps the renderer's default.</summary>
     public Rendering.VertexLighting? VertexLighting { get; set; }
 
@@ -162,6 +165,7 @@ public sealed class GameOptions
                         break;
                     case "--render-scale":
                         string scale = Value();
+                        options.RenderScaleGiven = true;
                         if (string.Equals(scale, "auto", StringComparison.OrdinalIgnoreCase))
                             options.RenderScaleAuto = true;
                         else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= Rendering.RenderScale.Min && s <= Rendering.RenderScale.Max)

@@ -173,7 +173,13 @@ public static class Program
         using var host = new DesktopHost(options, engine, dataDirectory);
         host.OpenWindow();
         // The player's settings live in the config folder (the --data-dir folder when given), beside the progress.
-        var settingsHost = new DesktopSettingsHost(log) { WindowFromSettings = !options.WindowGiven && !options.Measuring, Input = host.Input };
+        var settingsHost = new DesktopSettingsHost(log)
+        {
+            WindowFromSettings = !options.WindowGiven && !options.Measuring,
+            Input = host.Input,
+            RenderScaleFromSettings = !options.RenderScaleGiven && !options.Measuring,
+            RenderScaleTarget = host.SetRenderScale,
+        };
         SettingsManager.Install(engine, new SettingsFile(DataFolders.ResolveConfigFolder(options.DataDirectory), log), settingsHost);
         engine.LoadSceneImmediately(scene);
         if (script is not null)

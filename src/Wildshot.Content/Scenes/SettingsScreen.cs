@@ -68,8 +68,9 @@ public static class SettingsScreen
         screen.VerticalSync = Switch(scene, card, "VerticalSyncToggle", "Vertical sync", new Vector2(Left, y), screen.VerticalSyncChanged);
         screen.TouchControlsText = Cycle(scene, card, "TouchControlsButton", "Touch", new Vector2(Left + 290, y), screen.NextTouchControls);
         y += SwitchStep;
-        screen.PauseOnFocusLoss = Switch(scene, card, "PauseOnFocusLossToggle", "Pause when the window is left", new Vector2(Left, y),
-            screen.PauseOnFocusLossChanged, width: 440);
+        screen.PauseOnFocusLoss = Switch(scene, card, "PauseOnFocusLossToggle", "Pause when away", new Vector2(Left, y),
+            screen.PauseOnFocusLossChanged, width: 270);
+        screen.KillCameraText = Cycle(scene, card, "KillCameraButton", "Kill cam", new Vector2(Left + 290, y), screen.NextKillCamera);
 
         BuildKeys(scene, card, screen);
         screen.HeldBackWhileWaiting = backButtons;
@@ -139,6 +140,8 @@ public static class SettingsScreen
         ButtonWith(scene, card, "ResetKeysButton", "RESET KEYS", TopLeft, new Vector2(180, 40), new Vector2(Right, below), screen.ResetKeys, QuietButton, 20);
         screen.MessageText = Text(Node(scene, "SettingsMessage", card, TopLeft, new Vector2(360, 56), new Vector2(Right + 190, below - 8)), "", 18,
             SettingsScreenController.NoteColour);
+        // The 3D world's scale under the keys, clear of BACK at the card's bottom right.
+        screen.RenderScaleText = Cycle(scene, card, "RenderScaleButton", "3D scale", new Vector2(Right, below + 56), screen.NextRenderScale);
         screen.MessageText.Alignment = TextAlignment.Left;
     }
 

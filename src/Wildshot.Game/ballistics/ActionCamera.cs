@@ -7,7 +7,8 @@ namespace Wildshot.Game;
 /// Rides on a projectile template. When the projectile is the final shot, the player's view switches
 /// to the camera that travels with it, night vision and the scope overlay go off, and time slows down
 /// for two seconds of real time in two steps. The steps belong to the projectile: if it goes first
-/// (a bullet that hits), they do not run and the time scale stays as the hit left it.
+/// (a bullet that hits), they do not run and the time scale stays as the hit left it. With the kill
+/// camera set off nothing of this happens: the shot flies as any other, seen from the player's view.
 /// </summary>
 public sealed class ActionCamera : Component
 {
@@ -29,7 +30,7 @@ public sealed class ActionCamera : Component
 
     protected override void OnStart()
     {
-        if (!FinalShot.IsNow || AnotherIsRunning())
+        if (!FinalShot.IsNow || AnotherIsRunning() || SettingsManager.KillCameraOf(Engine) == KillCameraMode.Off)
             return;
         if (PlayerController.Instance?.MainCamera is { } main)
             main.Enabled = false;
@@ -42,12 +43,14 @@ public sealed class ActionCamera : Component
     }
 
     /// <summary>
-    /// A fresh press (not the fire button still held from the shot) skips the slow motion: its steps
-    /// come at once and time runs at full speed; the projectile flies on and its hit still counts.
+    /// With the kill camera skippable, a fresh press (not the fire button still held from the shot) skips
+    /// the slow motion: its steps come at once and time runs at full speed; the projectile flies on and
+    /// its hit still counts.
     /// </summary>
     protected override void OnFrame()
     {
-        if (!IsRunning || Time.FrameCount == _startFrame || !Input.AnyButtonPressed || Input.WasPressed(PauseButton))
+        if (!IsRunning || Time.FrameCount == _startFrame || !Input.AnyButtonPressed || Input.WasPressed(PauseButton)
+            || SettingsManager.KillCameraOf(Engine) != KillCameraMode.Skippable)
             return;
         StopSequence(_slowMotion);
         CameraObject?.SetActive(true);

@@ -75,7 +75,7 @@ public static class ProjectileImpact
     public static bool TryStartKillCamera(Component projectile, SceneObject struck, float distance)
     {
         Camera? camera = projectile.GetComponentInChildren<Camera>();
-        if (camera is null)
+        if (camera is null || SettingsManager.KillCameraOf(projectile.Engine) == KillCameraMode.Off)
             return false;
         if (struck.GetComponentInParent<CreatureAI>() is not { } creature || creature.HitPoints > 0)
             return false;

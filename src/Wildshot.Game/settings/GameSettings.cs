@@ -16,8 +16,19 @@ public enum TouchControlsMode
 }
 
 /// <summary>
-/// The player's settings: volumes, view, look, keys, pad, window, on-screen controls and the pause on
-/// losing focus. The ranges
+/// How the final shot's bullet camera and kill camera play: as the level plays them, with a fresh press
+/// cutting them short, or not at all (the level goes on as it would after them).
+/// </summary>
+public enum KillCameraMode
+{
+    On,
+    Skippable,
+    Off,
+}
+
+/// <summary>
+/// The player's settings: volumes, view, look, keys, pad, window, on-screen controls, the pause on
+/// losing focus, the kill camera and the 3D render scale. The ranges
 /// below are what the settings screen offers and what a file may hold; anything outside reads as the
 /// default. The sound and music switches are not here: they stay in the progress store under their
 /// own keys, and these volumes work under them.
@@ -33,6 +44,12 @@ public sealed class GameSettings
     public const float DefaultScopedSensitivity = 2f, MinScopedSensitivity = 0.2f, MaxScopedSensitivity = 10f;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinWidth = 640, MinHeight = 360;
+
+    /// <summary>The 3D world's scale against the window: 1 full, down to <see cref="MinRenderScale"/>; 0 the automatic mode.</summary>
+    public const float AutomaticRenderScale = 0f, MinRenderScale = 0.5f, MaxRenderScale = 1f;
+
+    /// <summary>The render scales the settings screen steps through: full, automatic, then smaller.</summary>
+    public static readonly IReadOnlyList<float> RenderScales = [1f, AutomaticRenderScale, 0.85f, 0.7f, 0.5f];
 
     /// <summary>Window sizes the settings screen steps through (those larger than the screen are skipped).</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> Resolutions =
@@ -61,6 +78,11 @@ public sealed class GameSettings
 
     /// <summary>Whether the level pauses itself when the window loses focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+
+    public KillCameraMode KillCamera { get; set; } = KillCameraMode.On;
+
+    /// <summary>See <see cref="AutomaticRenderScale"/>: full scale by default, as it measured fastest on software rendering.</summary>
+    public float RenderScale { get; set; } = MaxRenderScale;
 
     public GameSettings Clone()
     {
@@ -95,6 +117,7 @@ public sealed class GameSettings
     public static bool ValidVolume(float v) => float.IsFinite(v) && v >= MinVolume && v <= MaxVolume;
     public static bool ValidFieldOfView(float v) => float.IsFinite(v) && v >= MinFieldOfView && v <= MaxFieldOfView;
     public static bool ValidLookSensitivity(float v) => float.IsFinite(v) && v >= MinLookSensitivity && v <= MaxLookSensitivity;
+    public static bool ValidRenderScale(float v) => v == AutomaticRenderScale || (float.IsFinite(v) && v >= MinRenderScale && v <= MaxRenderScale);
     public static bool ValidScopedSensitivity(float v) => float.IsFinite(v) && v >= MinScopedSensitivity && v <= MaxScopedSensitivity;
 
     /// <summary>The default window size, or on a screen too small for it the screen's own size.</summary>

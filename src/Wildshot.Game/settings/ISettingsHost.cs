@@ -19,4 +19,9 @@ public interface ISettingsHost
     void ApplyWindow(WindowMode mode, int width, int height, bool verticalSync);
 
     void ApplyGamepad(bool enabled);
+
+    /// <summary>The 3D world's render scale (see <see cref="GameSettings.AutomaticRenderScale"/>); a host without one ignores it.</summary>
+    void ApplyRenderScale(float scale)
+    {
+    }
 }

@@ -132,6 +132,13 @@ public sealed class SettingsFile
                 TouchControlsMode.Hidden => "hidden",
                 _ => "automatic",
             });
+            json.WriteString("killCamera", s.KillCamera switch
+            {
+                KillCameraMode.Skippable => "skippable",
+                KillCameraMode.Off => "off",
+                _ => "on",
+            });
+            json.WriteNumber("renderScale", s.RenderScale);
             json.WriteEndObject();
         }
         return stream.ToArray();
@@ -176,6 +183,9 @@ public sealed class SettingsFile
             s.WindowMode = reader.Choice("windowMode", s.WindowMode, ("windowed", WindowMode.Windowed), ("fullscreen", WindowMode.Fullscreen));
             s.TouchControls = reader.Choice("touchControls", s.TouchControls,
                 ("automatic", TouchControlsMode.Automatic), ("shown", TouchControlsMode.Shown), ("hidden", TouchControlsMode.Hidden));
+            s.KillCamera = reader.Choice("killCamera", s.KillCamera,
+                ("on", KillCameraMode.On), ("skippable", KillCameraMode.Skippable), ("off", KillCameraMode.Off));
+            s.RenderScale = reader.Number("renderScale", s.RenderScale, GameSettings.ValidRenderScale);
             ReadResolution(root, reader, s, screen, problems);
             ReadBindings(root, s, problems);
         }

@@ -32,6 +32,9 @@ public sealed class SettingsManager
     /// <summary>The manager of an engine, or null when the game runs without one.</summary>
     public static SettingsManager? Of(Engine engine) => engine.Services.Find<SettingsManager>();
 
+    /// <summary>How the final shot's cameras play in this engine: the player's setting, or on where no settings run (tests, tools).</summary>
+    public static KillCameraMode KillCameraOf(Engine engine) => Of(engine)?._settings.KillCamera ?? KillCameraMode.On;
+
     /// <summary>Makes a manager, registers it and applies what it read.</summary>
     public static SettingsManager Install(Engine engine, SettingsFile? file, ISettingsHost? host = null)
     {
@@ -104,6 +107,11 @@ public sealed class SettingsManager
 
     public void SetTouchControls(TouchControlsMode mode) => Change(s => s.TouchControls = mode);
 
+    public void SetKillCamera(KillCameraMode mode) => Change(s => s.KillCamera = mode);
+
+    /// <summary>A scale from <see cref="GameSettings.RenderScales"/> (others within range are kept as they are).</summary>
+    public void SetRenderScale(float scale) => Change(s => s.RenderScale = GameSettings.ValidRenderScale(scale) ? scale : s.RenderScale);
+
     /// <summary>Sets the window size; one the screen cannot hold is refused with a message.</summary>
     public bool TrySetResolution(int width, int height, out string message)
     {
@@ -167,6 +175,7 @@ public sealed class SettingsManager
         Host?.ApplyWindow(_settings.WindowMode, _settings.Width, _settings.Height, _settings.VerticalSync);
         Host?.ApplyBindings(_settings.Bindings);
         Host?.ApplyGamepad(_settings.GamepadEnabled);
+        Host?.ApplyRenderScale(_settings.RenderScale);
         ApplyAudio();
         ApplyToScene();
     }
@@ -236,6 +245,8 @@ public sealed class SettingsManager
             Host?.ApplyBindings(_settings.Bindings);
         if (before.GamepadEnabled != _settings.GamepadEnabled)
             Host?.ApplyGamepad(_settings.GamepadEnabled);
+        if (before.RenderScale != _settings.RenderScale)
+            Host?.ApplyRenderScale(_settings.RenderScale);
         ApplyAudio();
         ApplyToScene();
         _savePending = true;

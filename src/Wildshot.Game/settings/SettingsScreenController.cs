@@ -18,7 +18,7 @@ public sealed class SettingsScreenController : Component
     public Slider? MasterVolume, MusicVolume, EffectsVolume, FieldOfView, LookSensitivity, ScopedSensitivity;
     public Label? MasterVolumeText, MusicVolumeText, EffectsVolumeText, FieldOfViewText, LookSensitivityText, ScopedSensitivityText;
     public Toggle? InvertLook, Gamepad, VerticalSync, PauseOnFocusLoss;
-    public Label? WindowModeText, ResolutionText, TouchControlsText;
+    public Label? WindowModeText, ResolutionText, TouchControlsText, KillCameraText, RenderScaleText;
 
     /// <summary>One button and its label per action of <see cref="InputActions.All"/>, in that order.</summary>
     public Button[] KeyButtons = [];
@@ -121,6 +121,36 @@ public sealed class SettingsScreenController : Component
             _ => TouchControlsMode.Automatic,
         });
     }
+
+    public void NextKillCamera()
+    {
+        if (settings is null)
+            return;
+        settings.SetKillCamera(settings.Current.KillCamera switch
+        {
+            KillCameraMode.On => KillCameraMode.Skippable,
+            KillCameraMode.Skippable => KillCameraMode.Off,
+            _ => KillCameraMode.On,
+        });
+    }
+
+    /// <summary>The next of <see cref="GameSettings.RenderScales"/> (a scale not among them steps to the first).</summary>
+    public void NextRenderScale()
+    {
+        if (settings is null)
+            return;
+        IReadOnlyList<float> scales = GameSettings.RenderScales;
+        int index = -1;
+        for (int i = 0; i < scales.Count; i++)
+        {
+            if (scales[i] == settings.Current.RenderScale)
+                index = i;
+        }
+        settings.SetRenderScale(scales[(index + 1) % scales.Count]);
+    }
+
+    public static string RenderScaleLabel(float scale) =>
+        scale == GameSettings.AutomaticRenderScale ? "Auto" : (scale * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     public void ResetKeys()
     {
@@ -225,6 +255,15 @@ public sealed class SettingsScreenController : Component
                 TouchControlsMode.Hidden => "Hidden",
                 _ => "Auto",
             };
+        if (KillCameraText is not null)
+            KillCameraText.Content = s.KillCamera switch
+            {
+                KillCameraMode.Skippable => "Skippable",
+                KillCameraMode.Off => "Off",
+                _ => "On",
+            };
+        if (RenderScaleText is not null)
+            RenderScaleText.Content = RenderScaleLabel(s.RenderScale);
         for (int i = 0; i < KeyTexts.Length && i < InputActions.All.Count; i++)
         {
             string action = InputActions.All[i].Name;

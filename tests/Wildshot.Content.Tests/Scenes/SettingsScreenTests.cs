@@ -49,7 +49,8 @@ public sealed class SettingsScreenTests : IDisposable
     {
         string[] controls = ["SoundToggle", "MusicToggle", "MasterVolumeSlider", "MusicVolumeSlider", "EffectsVolumeSlider", "FieldOfViewSlider",
             "LookSensitivitySlider", "ScopedSensitivitySlider", "InvertLookToggle", "GamepadToggle", "WindowModeButton", "ResolutionButton",
-            "VerticalSyncToggle", "TouchControlsButton", "PauseOnFocusLossToggle", "ResetKeysButton", "SettingsBackButton"];
+            "VerticalSyncToggle", "TouchControlsButton", "PauseOnFocusLossToggle", "KillCameraButton", "RenderScaleButton", "ResetKeysButton",
+            "SettingsBackButton"];
         foreach (string name in controls.Concat(InputActions.All.Select(a => $"Key{a.Name}Button")))
             Assert.True(menu.Showing(name), name);
         Assert.Equal("Space", menu.Text("KeyJumpText"));
@@ -110,6 +111,14 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("Fullscreen", menu.Text("WindowModeButtonText"));
         menu.Press("TouchControlsButton");
         Assert.Equal(TouchControlsMode.Shown, settings.Current.TouchControls);
+        Assert.Equal("On", menu.Text("KillCameraButtonText"));
+        menu.Press("KillCameraButton");
+        Assert.Equal((KillCameraMode.Skippable, "Skippable"), (settings.Current.KillCamera, menu.Text("KillCameraButtonText")));
+        Assert.Equal("100%", menu.Text("RenderScaleButtonText"));
+        menu.Press("RenderScaleButton");
+        Assert.Equal((GameSettings.AutomaticRenderScale, "Auto"), (settings.Current.RenderScale, menu.Text("RenderScaleButtonText")));
+        menu.Press("RenderScaleButton");
+        Assert.Equal(0.85f, settings.Current.RenderScale);
         Assert.True(new SettingsFile(folder, new Log()).Load().InvertLook);
     }
 

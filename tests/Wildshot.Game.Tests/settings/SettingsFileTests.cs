@@ -30,6 +30,7 @@ public sealed class SettingsFileTests : IDisposable
             MasterVolume = 0.25f, MusicVolume = 0f, EffectsVolume = 0.5f, FieldOfView = 90, LookSensitivity = 3.5f,
             ScopedSensitivity = 0.75f, InvertLook = true, GamepadEnabled = false, WindowMode = WindowMode.Fullscreen,
             Width = 1600, Height = 900, VerticalSync = false, TouchControls = TouchControlsMode.Shown,
+            KillCamera = KillCameraMode.Off, RenderScale = GameSettings.AutomaticRenderScale,
         };
         saved.Bindings["Jump"] = "J";
         saved.Bindings["Fire"] = "MouseMiddle";
@@ -66,6 +67,8 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{\"bindings\": {\"Jump\": \"Hyperspace\", \"Reload\": \"T\"}, \"musicVolume\": 0.3}", "Hyperspace")]
     [InlineData("{\"width\": 7680, \"height\": 4320, \"musicVolume\": 0.3}", "7680x4320")]
     [InlineData("{\"windowMode\": \"borderless\", \"musicVolume\": 0.3}", "windowMode")]
+    [InlineData("{\"killCamera\": \"sometimes\", \"musicVolume\": 0.3}", "killCamera")]
+    [InlineData("{\"renderScale\": 0.2, \"musicVolume\": 0.3}", "renderScale")]
     public void A_bad_value_goes_back_to_its_default_the_rest_is_kept_and_the_file_is_set_aside_once(string json, string named)
     {
         Write(json);
@@ -79,6 +82,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal("Space", loaded.KeyOf("Jump"));
         Assert.Equal((1280, 720), (loaded.Width, loaded.Height));
         Assert.Equal(WindowMode.Windowed, loaded.WindowMode);
+        Assert.Equal((KillCameraMode.On, 1f), (loaded.KillCamera, loaded.RenderScale));
         if (json.Contains("Reload"))
             Assert.Equal("T", loaded.KeyOf("Reload"));
         Assert.Single(SetAside());
