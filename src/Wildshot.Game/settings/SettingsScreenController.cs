@@ -110,28 +110,15 @@ public sealed class SettingsScreenController : Component
             Say(message, warning: true);
     }
 
-    public void NextTouchControls()
-    {
-        if (settings is null)
-            return;
-        settings.SetTouchControls(settings.Current.TouchControls switch
-        {
-            TouchControlsMode.Automatic => TouchControlsMode.Shown,
-            TouchControlsMode.Shown => TouchControlsMode.Hidden,
-            _ => TouchControlsMode.Automatic,
-        });
-    }
+    public void NextTouchControls() => settings?.SetTouchControls(NextOf(settings.Current.TouchControls));
 
-    public void NextKillCamera()
+    public void NextKillCamera() => settings?.SetKillCamera(NextOf(settings.Current.KillCamera));
+
+    /// <summary>The choice after <paramref name="value"/> in the order the choices are declared, back to the first after the last.</summary>
+    private static T NextOf<T>(T value) where T : struct, Enum
     {
-        if (settings is null)
-            return;
-        settings.SetKillCamera(settings.Current.KillCamera switch
-        {
-            KillCameraMode.On => KillCameraMode.Skippable,
-            KillCameraMode.Skippable => KillCameraMode.Off,
-            _ => KillCameraMode.On,
-        });
+        T[] values = Enum.GetValues<T>();
+        return values[(Array.IndexOf(values, value) + 1) % values.Length];
     }
 
     /// <summary>The next of <see cref="GameSettings.RenderScales"/> (a scale not among them steps to the first).</summary>
