@@ -49,7 +49,7 @@ internal sealed class DesktopSettingsHost : ISettingsHost
 
     public void ApplyBindings(IReadOnlyDictionary<string, string> bindings) => KeyMap.Apply(bindings);
 
-    /// <summary>When false (a scale given on the command line, or a benchmark) the world keeps its start-up scale.</summary>
+    /// <summary>When false (a scale given on the command line, or a benchmark) the world keeps its start-up scale until the player changes it.</summary>
     public bool RenderScaleFromSettings { get; set; } = true;
 
     /// <summary>Where the render scale goes: the window's host, once it has one.</summary>
@@ -57,8 +57,13 @@ internal sealed class DesktopSettingsHost : ISettingsHost
 
     public void ApplyRenderScale(float scale)
     {
-        if (RenderScaleFromSettings)
-            RenderScaleTarget?.Invoke(scale);
+        if (!RenderScaleFromSettings)
+        {
+            // The command line chose the scale for this run; the next change is the player's.
+            RenderScaleFromSettings = true;
+            return;
+        }
+        RenderScaleTarget?.Invoke(scale);
     }
 
     public void ApplyGamepad(bool enabled)
