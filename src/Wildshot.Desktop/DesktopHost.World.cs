@@ -17,7 +17,7 @@ internal sealed partial class DesktopHost
 
     /// <summary>The player's render scale: a fixed share of the window's pixels, or 0 for the automatic mode (from full scale).</summary>
     public void SetRenderScale(float scale) =>
-        _renderScale = scale <= 0 ? new RenderScale(RenderScale.Max, automatic: true) : new RenderScale(Math.Clamp(scale, RenderScale.Min, RenderScale.Max), automatic: false);
+        _renderScale = new RenderScale(scale <= 0 ? RenderScale.Max : scale, automatic: scale <= 0);
 
     private void DrawWorld(int width, int height)
     {

@@ -82,14 +82,8 @@ public static class CreatureBuilder
     {
         CreatureShape s = species.Shape;
         SceneObject root = Models.Root(species.Name);
-        SceneObject Part(SceneObject parent, string name, Mesh near, Mesh far, Vector3 position, Vector3 euler = default)
-        {
-            SceneObject node = Models.Part(parent, name, near, materials.Lit, position, euler);
-            MeshRenderer renderer = node.GetComponent<MeshRenderer>()!;
-            renderer.FarMesh = far;
-            renderer.FarDistance = FarDistance;
-            return node;
-        }
+        SceneObject Part(SceneObject parent, string name, Mesh near, Mesh far, Vector3 position, Vector3 euler = default) =>
+            Models.Part(parent, name, (near, far), FarDistance, materials.Lit, position, euler);
         SceneObject body = Part(root, "Body", meshes.Trunk, meshes.TrunkFar, new Vector3(0, TrunkHeight(s), 0));
         SceneObject neck = Part(body, "Neck", meshes.Neck, meshes.NeckFar, NeckPosition(s), new Vector3(s.NeckPitch, 0, 0));
         SceneObject head = Part(neck, "Head", meshes.Head, meshes.HeadFar, new Vector3(0, 0, s.NeckLength), new Vector3(-s.NeckPitch + s.HeadPitch, 0, 0));
@@ -147,13 +141,7 @@ public static class CreatureBuilder
         public Mesh FrontLegFar { get; }
         public Mesh HindLegFar { get; }
 
-        private static (Mesh Near, Mesh Far) Both(string name, Action<MeshBuilder> build, int seed) => (
-            Models.Mesh(name, build, seed),
-            Models.Mesh(name + ".Far", b =>
-            {
-                b.Detail = FarDetail;
-                build(b);
-            }, seed));
+        private static (Mesh Near, Mesh Far) Both(string name, Action<MeshBuilder> build, int seed) => Models.NearAndFar(name, build, FarDetail, seed);
 
         public CreatureMeshes(CreatureKind species)
         {

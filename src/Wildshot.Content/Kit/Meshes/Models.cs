@@ -54,6 +54,30 @@ public static class Models
         return node;
     }
 
+    /// <summary>
+    /// A child node that draws the near mesh, and the far one beyond <paramref name="farDistance"/> (scaled
+    /// by the view's zoom): see <see cref="NearAndFar"/>.
+    /// </summary>
+    public static SceneObject Part(SceneObject parent, string name, (Mesh Near, Mesh Far) meshes, float farDistance, Material material,
+        Vector3 position = default, Vector3 eulerDegrees = default)
+    {
+        SceneObject node = Node(parent, name, position, eulerDegrees);
+        Draw(node, meshes.Near, material, meshes.Far).FarDistance = farDistance;
+        return node;
+    }
+
+    /// <summary>
+    /// A mesh and its far version, built by the same callback with <paramref name="farDetail"/> of its
+    /// round faces (the far one named with ".Far").
+    /// </summary>
+    public static (Mesh Near, Mesh Far) NearAndFar(string name, Action<MeshBuilder> build, float farDetail, int seed = 1, float faceJitter = 0.05f) => (
+        Mesh(name, build, seed, faceJitter),
+        Mesh(name + ".Far", b =>
+        {
+            b.Detail = farDetail;
+            build(b);
+        }, seed, faceJitter));
+
     /// <summary>Builds a mesh with a builder callback.</summary>
     public static Mesh Mesh(string name, Action<MeshBuilder> build, int seed = 1, float faceJitter = 0.05f)
     {

@@ -54,23 +54,11 @@ public sealed class VehicleBuilder
     /// <summary>The share of round faces the far parts keep.</summary>
     public const float FarDetail = 0.5f;
 
-    private static (Mesh Near, Mesh Far) NearAndFar(string name, Action<MeshBuilder> build, float faceJitter = 0.05f) => (
-        Models.Mesh(name, build, faceJitter: faceJitter),
-        Models.Mesh(name + ".Far", b =>
-        {
-            b.Detail = FarDetail;
-            build(b);
-        }, faceJitter: faceJitter));
+    private static (Mesh Near, Mesh Far) NearAndFar(string name, Action<MeshBuilder> build, float faceJitter = 0.05f) =>
+        Models.NearAndFar(name, build, FarDetail, faceJitter: faceJitter);
 
-    /// <summary>A child node drawing the near mesh, and the far one beyond <see cref="FarDistance"/>.</summary>
-    private static SceneObject Part(SceneObject parent, string name, (Mesh Near, Mesh Far) mesh, Material material, Vector3 position = default)
-    {
-        SceneObject node = Models.Part(parent, name, mesh.Near, material, position);
-        MeshRenderer renderer = node.GetComponent<MeshRenderer>()!;
-        renderer.FarMesh = mesh.Far;
-        renderer.FarDistance = FarDistance;
-        return node;
-    }
+    private static SceneObject Part(SceneObject parent, string name, (Mesh Near, Mesh Far) meshes, Material material, Vector3 position = default) =>
+        Models.Part(parent, name, meshes, FarDistance, material, position);
 
     /// <summary>
     /// "Body", front wheels "SteerFL/WheelFL" and "SteerFR/WheelFR" (steer about y, spin about x),
