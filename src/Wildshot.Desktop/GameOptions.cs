@@ -32,7 +32,8 @@ public sealed class GameOptions
           --render-lever NAME=on|off  switch one of the renderer's speed-ups (front-to-back, late-sky,
                                   kept-instances, uniform-cache, layout-cache,
                                   interface-occlusion, vertex-fog, split-terrain, interface-pictures,
-                                  depth-slices, early-flush, untextured-sky)
+                                  depth-slices, early-flush, untextured-sky, overlays-first,
+                                  terrain-under-first)
           --bench-route           print the Gameplay bench route as a script and quit
           --render-scale S|auto   draw the 3D world at S (0.5..1) of the window's size, or lower it
                                   automatically while frames miss 60 fps (default 1)

@@ -13,6 +13,7 @@ public sealed class RenderSpeedTests : IDisposable
         "--render-lever", "kept-instances=off", "--render-lever", "uniform-cache=off", "--render-lever", "layout-cache=off",
         "--render-lever", "interface-occlusion=off", "--render-lever", "depth-slices=off",
         "--render-lever", "early-flush=off", "--render-lever", "untextured-sky=off",
+        "--render-lever", "overlays-first=off", "--render-lever", "terrain-under-first=off",
     };
 
     private readonly DisplayFixture _display;

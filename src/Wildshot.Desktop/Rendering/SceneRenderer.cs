@@ -181,6 +181,8 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             case "front-to-back": FrontToBack = on; return true;
             case "late-sky": LateSky = on; return true;
+            case "overlays-first": OverlaysFirst = on; return true;
+            case "terrain-under-first": TerrainUnderFirst = on; return true;
             case "kept-instances": KeepInstanceBuffers = on; return true;
             case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
             case "interface-occlusion": InterfaceOcclusion = on; return true;
@@ -247,6 +249,20 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The sky drawn after the opaque world, behind it by the depth test, so only the pixels left uncovered pay for it.</summary>
     public bool LateSky { get; set; } = true;
+
+    /// <summary>
+    /// Overlay cameras in their depth slices (the weapon's) drawn before the world camera under them, so
+    /// that the world's pixels behind the weapon fail the depth test instead of being shaded and covered.
+    /// </summary>
+    public bool OverlaysFirst { get; set; } = true;
+
+    /// <summary>
+    /// A terrain the camera stands over drawn before the rest of the world, its nearest chunks first: it
+    /// is the nearest surface of most of the lower half of the view, and its pixels, the largest share of
+    /// the frame's, are filled while the rest of the world is still being handed over (else every terrain
+    /// is drawn after the opaque batches).
+    /// </summary>
+    public bool TerrainUnderFirst { get; set; } = true;
 
     /// <summary>Which untextured opaque surfaces are lit and fogged per vertex (the rest per pixel).</summary>
     public VertexLighting VertexLighting { get; set; } = VertexLighting.All;
@@ -338,6 +354,16 @@ internal sealed partial class SceneRenderer : IDisposable
                 overlays++;
         }
         int overlay = 0;
+        if (OverlaysFirst && overlays > 0 && overlays == _cameras.Count - first - 1 && Draws(RenderPass.WeaponCamera))
+        {
+            // Every later camera is an overlay in its own slice, nearer than the world camera's: the world
+            // camera clears, the overlays draw, and the world behind them finds their pixels already nearer.
+            DrawCamera(scene.Render, _cameras[first], width, height, inSlice: false, clearOnly: true);
+            for (int i = first + 1; i < _cameras.Count; i++)
+                DrawInSlice(scene.Render, _cameras[i], overlays - ++overlay, isOverlay: true, cleared: true, width, height);
+            DrawInSlice(scene.Render, _cameras[first], overlays, isOverlay: false, cleared: true, width, height);
+            first = _cameras.Count;
+        }
         for (int i = first; i < _cameras.Count; i++)
         {
             bool isOverlay = i > first && _cameras[i].Clear == CameraClear.DepthOnly;
@@ -346,11 +372,9 @@ internal sealed partial class SceneRenderer : IDisposable
             // Overlays take slices of the depth range nearest the eye, the later the nearer; the rest share what is behind them.
             int slice = isOverlay ? overlays - ++overlay : overlays;
             if (overlays > 0)
-            {
-                Rlgl.DrawRenderBatchActive();
-                GlDepthRange.Set(slice * DepthSlice, isOverlay ? (slice + 1) * DepthSlice : 1);
-            }
-            DrawCamera(scene.Render, _cameras[i], width, height, isOverlay && overlays > 0);
+                DrawInSlice(scene.Render, _cameras[i], slice, isOverlay, cleared: isOverlay, width, height);
+            else
+                DrawCamera(scene.Render, _cameras[i], width, height, inSlice: false);
         }
         if (overlays > 0)
         {
@@ -386,6 +410,15 @@ internal sealed partial class SceneRenderer : IDisposable
             _cache.UnloadUnused();
             SweepInstanceBuffers(all: false);
         }
+    }
+
+    // A camera drawn in a slice of the depth range: an overlay's own slice, else everything behind the
+    // overlays. An overlay needs no clear in its slice; the world camera none when it cleared before them.
+    private void DrawInSlice(RenderSettings settings, Camera camera, int slice, bool isOverlay, bool cleared, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDepthRange.Set(slice * DepthSlice, isOverlay ? (slice + 1) * DepthSlice : 1);
+        DrawCamera(settings, camera, width, height, inSlice: cleared);
     }
 
     /// <summary>Call when a new scene starts: a few frames later, meshes and textures only the old scene drew are unloaded.</summary>
@@ -443,8 +476,10 @@ internal sealed partial class SceneRenderer : IDisposable
             CollectFrom(child.Object);
     }
 
-    /// <param name="inSlice">An overlay drawn into its own slice of the depth range: it needs no depth clear.</param>
-    private void DrawCamera(RenderSettings settings, Camera camera, int width, int height, bool inSlice)
+    /// <summary>Draws a camera's view.</summary>
+    /// <param name="inSlice">Drawn into a slice of the depth range that needs no clear (an overlay's own, or the world's when it cleared before its overlays).</param>
+    /// <param name="clearOnly">Clears the camera's rectangle (and draws the sky there when the sky is not drawn last) and nothing else.</param>
+    private void DrawCamera(RenderSettings settings, Camera camera, int width, int height, bool inSlice, bool clearOnly = false)
     {
         Vector4 vp = camera.Viewport;
         int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * width);
@@ -460,6 +495,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (!inSlice)
             Clear(settings, camera, x, y, w, h, sub, rotation, height);
+        if (clearOnly)
+            return;
 
         float drawDistance = camera.FarClip;
         if (settings.FogEnabled)
@@ -485,9 +522,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetSceneUniforms(settings, position, frame.Frustum);
+        if (Draws(RenderPass.Ground))
+            DrawTerrains(frame, under: true);
         DrawOpaque(frame);
         if (Draws(RenderPass.Ground))
-            DrawTerrains(frame);
+            DrawTerrains(frame, under: false);
         if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && LateSky)
             DrawSkyBehind(settings, frame, y, h, w / (float)h, far);
         if (Draws(RenderPass.Transparent))
@@ -775,16 +814,21 @@ internal sealed partial class SceneRenderer : IDisposable
         program.Set("fogAmount", material.Fogged ? 1f : 0f);
     }
 
-    private void DrawTerrains(View view)
+    // Terrains the camera stands over (when those go first), else the others.
+    private void DrawTerrains(View view, bool under)
     {
         foreach (TerrainRenderer terrain in _terrains)
         {
             if (terrain.SamplesX < 2 || !view.Camera.SeesLayer(terrain.Object.Layer))
                 continue;
             Matrix4x4 world = terrain.Transform.LocalToWorld;
+            bool first = TerrainUnderFirst && IsOver(terrain, world, view.Position);
+            if (first != under)
+                continue;
             float scale = MaxScale(world);
             _layersApplied.Clear();
             float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
+            _chunkOrder.Clear();
             foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
             {
                 Vector3 center = Vector3.Transform(chunk.LocalCenter, world);
@@ -796,15 +840,41 @@ internal sealed partial class SceneRenderer : IDisposable
                     continue;
                 }
                 int level = TerrainMeshes.LevelFor(edgeDistance * view.DetailScale, chunkSize);
-                if (!SplitTerrain)
-                {
-                    DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent));
-                    continue;
-                }
-                foreach (TerrainMeshes.Part part in chunk.Parts[level])
-                    DrawTerrainPart(terrain, world, part);
+                if (first)
+                    _chunkOrder.Add((edgeDistance, chunk, level));
+                else
+                    DrawChunk(terrain, world, chunk, level);
+            }
+            if (first)
+            {
+                ListSort.StableByKey(_chunkOrder, static c => c.Distance);
+                foreach ((float _, TerrainMeshes.Chunk chunk, int level) in _chunkOrder)
+                    DrawChunk(terrain, world, chunk, level);
             }
         }
+    }
+
+    private readonly List<(float Distance, TerrainMeshes.Chunk Chunk, int Level)> _chunkOrder = new();
+
+    // Whether a point is above or below the terrain's rectangle (its transform's rotation and scale taken in).
+    private static bool IsOver(TerrainRenderer terrain, Matrix4x4 world, Vector3 point)
+    {
+        if (!Matrix4x4.Invert(world, out Matrix4x4 toLocal))
+            return false;
+        Vector3 local = Vector3.Transform(point, toLocal) - terrain.Origin;
+        float width = (terrain.SamplesX - 1) * terrain.CellSize, depth = (terrain.SamplesZ - 1) * terrain.CellSize;
+        return local.X >= 0 && local.X <= width && local.Z >= 0 && local.Z <= depth;
+    }
+
+    private void DrawChunk(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Chunk chunk, int level)
+    {
+        if (!SplitTerrain)
+        {
+            DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent));
+            return;
+        }
+        foreach (TerrainMeshes.Part part in chunk.Parts[level])
+            DrawTerrainPart(terrain, world, part);
     }
 
     private void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part)
