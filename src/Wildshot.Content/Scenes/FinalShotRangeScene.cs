@@ -76,8 +76,12 @@ public static class FinalShotRangeScene
         SceneObject muzzle = scene.CreateObject("FiringPoint", eye);
         RaycastShot shot = muzzle.AddComponent<RaycastShot>();
 
-        SceneObject deer = scene.Copy(kit.Creature("Deer").Template, new Vector3(0, 0, TargetDistance), Rotations.FromEuler(0, 90, 0));
-        deer.AddComponent<CreatureAI>().HitPoints = 100;
+        CreatureModel model = kit.Creature("Deer");
+        SceneObject deer = scene.Copy(model.Template, new Vector3(0, 0, TargetDistance), Rotations.FromEuler(0, 90, 0));
+        CreatureAI ai = deer.AddComponent<CreatureAI>();
+        ai.HitPoints = 100;
+        // The kill camera shows the carcass where the deer fell, as on a level.
+        ai.DeadBody = model.DeadBody;
 
         ProjectileTemplates templates = ProjectileRigs.Build(scene, kit, game, shot);
         var shooter = player.AddComponent<FinalShotMarksman>();

@@ -28,6 +28,9 @@ public class FinalShotRangeSceneTests
         Assert.NotNull(kill.Object.GetComponent<KillCamera>());
         Assert.True(kill.Transform.Position.Z > FinalShotRangeScene.TargetDistance + 15);
         Assert.Contains(host.Engine.ActiveScene.AllObjects(), o => o.ActiveInHierarchy && o.GetComponent<Label>()?.Content == "Heart Shot");
+        // What the kill camera looks at: the carcass where the deer stood.
+        Assert.Contains(host.Engine.ActiveScene.AllObjects(), o => o.ActiveInHierarchy && o.Name.StartsWith("DeerDeadBody", StringComparison.Ordinal)
+            && Vector3.Distance(o.Transform.Position, new Vector3(0, 0, FinalShotRangeScene.TargetDistance)) < 2);
         // The range never ends a level: nothing is paid, nothing unlocked.
         host.StepSeconds(8);
         Assert.False(playerStore.HasKey("TotalCash"));
