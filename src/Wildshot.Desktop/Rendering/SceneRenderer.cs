@@ -362,19 +362,21 @@ internal sealed partial class SceneRenderer : IDisposable
             for (int i = first + 1; i < _cameras.Count; i++)
                 DrawInSlice(scene.Render, _cameras[i], overlays - ++overlay, isOverlay: true, cleared: true, width, height);
             DrawInSlice(scene.Render, _cameras[first], overlays, isOverlay: false, cleared: true, width, height);
-            first = _cameras.Count;
         }
-        for (int i = first; i < _cameras.Count; i++)
+        else
         {
-            bool isOverlay = i > first && _cameras[i].Clear == CameraClear.DepthOnly;
-            if (isOverlay && !Draws(RenderPass.WeaponCamera))
-                continue;
-            // Overlays take slices of the depth range nearest the eye, the later the nearer; the rest share what is behind them.
-            int slice = isOverlay ? overlays - ++overlay : overlays;
-            if (overlays > 0)
-                DrawInSlice(scene.Render, _cameras[i], slice, isOverlay, cleared: isOverlay, width, height);
-            else
-                DrawCamera(scene.Render, _cameras[i], width, height, inSlice: false);
+            for (int i = first; i < _cameras.Count; i++)
+            {
+                bool isOverlay = i > first && _cameras[i].Clear == CameraClear.DepthOnly;
+                if (isOverlay && !Draws(RenderPass.WeaponCamera))
+                    continue;
+                // Overlays take slices of the depth range nearest the eye, the later the nearer; the rest share what is behind them.
+                int slice = isOverlay ? overlays - ++overlay : overlays;
+                if (overlays > 0)
+                    DrawInSlice(scene.Render, _cameras[i], slice, isOverlay, cleared: isOverlay, width, height);
+                else
+                    DrawCamera(scene.Render, _cameras[i], width, height, inSlice: false);
+            }
         }
         if (overlays > 0)
         {
@@ -522,6 +524,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetSceneUniforms(settings, position, frame.Frustum);
+        _terrainsUnder.Clear();
         if (Draws(RenderPass.Ground))
             DrawTerrains(frame, under: true);
         DrawOpaque(frame);
@@ -814,7 +817,7 @@ internal sealed partial class SceneRenderer : IDisposable
         program.Set("fogAmount", material.Fogged ? 1f : 0f);
     }
 
-    // Terrains the camera stands over (when those go first), else the others.
+    // Terrains the camera stands over (when those go first; noted for the second call), else the others.
     private void DrawTerrains(View view, bool under)
     {
         foreach (TerrainRenderer terrain in _terrains)
@@ -822,9 +825,11 @@ internal sealed partial class SceneRenderer : IDisposable
             if (terrain.SamplesX < 2 || !view.Camera.SeesLayer(terrain.Object.Layer))
                 continue;
             Matrix4x4 world = terrain.Transform.LocalToWorld;
-            bool first = TerrainUnderFirst && IsOver(terrain, world, view.Position);
+            bool first = under ? TerrainUnderFirst && IsOver(terrain, world, view.Position) : _terrainsUnder.Contains(terrain);
             if (first != under)
                 continue;
+            if (first)
+                _terrainsUnder.Add(terrain);
             float scale = MaxScale(world);
             _layersApplied.Clear();
             float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
@@ -855,6 +860,9 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     private readonly List<(float Distance, TerrainMeshes.Chunk Chunk, int Level)> _chunkOrder = new();
+
+    // The terrains of this camera's view drawn before the opaque batches.
+    private readonly List<TerrainRenderer> _terrainsUnder = new();
 
     // Whether a point is above or below the terrain's rectangle (its transform's rotation and scale taken in).
     private static bool IsOver(TerrainRenderer terrain, Matrix4x4 world, Vector3 point)

@@ -110,30 +110,23 @@ public sealed class SettingsScreenController : Component
             Say(message, warning: true);
     }
 
-    public void NextTouchControls() => settings?.SetTouchControls(NextOf(settings.Current.TouchControls));
+    public void NextTouchControls() => settings?.SetTouchControls(NextOf(Enum.GetValues<TouchControlsMode>(), settings.Current.TouchControls));
 
-    public void NextKillCamera() => settings?.SetKillCamera(NextOf(settings.Current.KillCamera));
+    public void NextKillCamera() => settings?.SetKillCamera(NextOf(Enum.GetValues<KillCameraMode>(), settings.Current.KillCamera));
 
-    /// <summary>The choice after <paramref name="value"/> in the order the choices are declared, back to the first after the last.</summary>
-    private static T NextOf<T>(T value) where T : struct, Enum
+    /// <summary>The next of <see cref="GameSettings.RenderScales"/>.</summary>
+    public void NextRenderScale() => settings?.SetRenderScale(NextOf(GameSettings.RenderScales, settings.Current.RenderScale));
+
+    /// <summary>The choice after <paramref name="value"/>, back to the first after the last (and for a value not among them).</summary>
+    private static T NextOf<T>(IReadOnlyList<T> choices, T value)
     {
-        T[] values = Enum.GetValues<T>();
-        return values[(Array.IndexOf(values, value) + 1) % values.Length];
-    }
-
-    /// <summary>The next of <see cref="GameSettings.RenderScales"/> (a scale not among them steps to the first).</summary>
-    public void NextRenderScale()
-    {
-        if (settings is null)
-            return;
-        IReadOnlyList<float> scales = GameSettings.RenderScales;
         int index = -1;
-        for (int i = 0; i < scales.Count; i++)
+        for (int i = 0; i < choices.Count && index < 0; i++)
         {
-            if (scales[i] == settings.Current.RenderScale)
+            if (EqualityComparer<T>.Default.Equals(choices[i], value))
                 index = i;
         }
-        settings.SetRenderScale(scales[(index + 1) % scales.Count]);
+        return choices[(index + 1) % choices.Count];
     }
 
     public static string RenderScaleLabel(float scale) =>
