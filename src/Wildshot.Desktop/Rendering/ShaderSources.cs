@@ -185,15 +185,10 @@ internal static class ShaderSources
     /// The terrain's shaders, made for one set of layers: how many the terrain has and which of them read a
     /// texture. Layer i's colour is layerTint[i], times its texture at the ground position * layerTiling[i].xy
     /// + layerTiling[i].zw where it has one, blended by the sample weights (layers 0..3 in the colour
-    /// stream, 4..7 in the tangent stream), lit by the sun and fogged. The terrain covers half the screen
-    /// and software rendering pays for each pixel's work, and runs both sides of a branch for every pixel:
-    /// so the light, the fog and the untextured layers' blend are worked out per vertex (the weights are
-    /// linear across a cell, so the blend is the same), and only the textured layers are read per pixel.
-    /// The light and fog are folded into what the pixels receive: one colour that is added as it is (the
-    /// untextured layers lit, and the fog) and, per textured layer, the colour its texture is multiplied
-    /// by (tint, weight, light and what the fog leaves). Every value handed from the vertices to the pixels
-    /// costs the rasteriser per triangle and per pixel, so they ride four to a vector, the ground position
-    /// in the spare fourth components.
+    /// stream, 4..7 in the tangent stream). The terrain covers half the screen and software rendering pays
+    /// for each pixel's work, and runs both sides of a branch for every pixel: so the light, the fog and
+    /// the untextured layers' blend are worked out per vertex (the weights are linear across a cell, so the
+    /// blend is the same), and only the textured layers are read per pixel.
     /// </summary>
     public static (string Vertex, string Fragment) Terrain(int fogMode, int layerCount, int texturedMask)
     {
@@ -205,8 +200,10 @@ internal static class ShaderSources
                 textured.Add(i);
         }
         static string Weight(int layer) => (layer < 4 ? "w." : "v.") + "xyzw"[layer % 4];
-        // fragAdd.rgb: the lit, fogged untextured blend; fragLayerN.rgb: textured layer N's multiplier.
-        // The ground position rides in fragAdd.w and fragLayer0.w (only read when a layer is textured).
+        // The weights of the textured layers ride to the pixels four to a vector.
+        static string TexturedWeight(int n) => $"fragTextured{n / 4}." + "xyzw"[n % 4];
+        int texturedVectors = (textured.Count + 3) / 4;
+
         var vertex = new System.Text.StringBuilder("""
             #version 330
             in vec3 vertexPosition;
@@ -219,13 +216,15 @@ internal static class ShaderSources
             uniform vec3 sunDirection;
             uniform vec3 sunColor;
             uniform vec3 ambientColor;
-            uniform vec3 fogColor;
             uniform vec4 layerTint[8];
-            out vec4 fragAdd;
+            out vec2 fragGround;
+            out vec3 fragBase;
+            out vec3 fragLight;
+            out float fragFog;
 
             """);
-        for (int n = 0; n < textured.Count; n++)
-            vertex.Append($"out vec4 fragLayer{n};\n");
+        for (int n = 0; n < texturedVectors; n++)
+            vertex.Append($"out vec4 fragTextured{n};\n");
         vertex.Append(FogAmountFunction(fogMode)).Append("""
             void main()
             {
@@ -234,23 +233,22 @@ internal static class ShaderSources
                 float total = max(dot(vertexColor, vec4(1.0)) + dot(vertexTangent, vec4(1.0)), 0.0001);
                 vec4 w = vertexColor / total;
                 vec4 v = vertexTangent / total;
-                float fog = fogFactor(world);
-                vec3 lit = (ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0)) * (1.0 - fog);
-                vec3 base = vec3(0.0);
+                fragGround = vertexPosition.xz;
+                fragBase = vec3(0.0);
 
             """);
         for (int i = 0; i < layerCount; i++)
         {
             if ((texturedMask & (1 << i)) == 0)
-                vertex.Append($"    base += layerTint[{i}].rgb * {Weight(i)};\n");
+                vertex.Append($"    fragBase += layerTint[{i}].rgb * {Weight(i)};\n");
         }
-        vertex.Append("    fragAdd = vec4(base * lit + fogColor * fog, vertexPosition.x);\n");
+        for (int n = 0; n < texturedVectors; n++)
+            vertex.Append($"    fragTextured{n} = vec4(0.0);\n");
         for (int n = 0; n < textured.Count; n++)
-        {
-            string spare = n == 0 ? "vertexPosition.z" : "0.0";
-            vertex.Append($"    fragLayer{n} = vec4(layerTint[{textured[n]}].rgb * {Weight(textured[n])} * lit, {spare});\n");
-        }
+            vertex.Append($"    {TexturedWeight(n)} = {Weight(textured[n])};\n");
         vertex.Append("""
+                fragLight = ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0);
+                fragFog = fogFactor(world);
                 gl_Position = mvp * vec4(vertexPosition, 1.0);
             }
 
@@ -258,30 +256,33 @@ internal static class ShaderSources
 
         var fragment = new System.Text.StringBuilder("""
             #version 330
-            in vec4 fragAdd;
+            in vec2 fragGround;
+            in vec3 fragBase;
+            in vec3 fragLight;
+            in float fragFog;
             uniform vec4 layerTiling[8];
+            uniform vec4 layerTint[8];
+            uniform vec3 fogColor;
             out vec4 finalColor;
 
             """);
-        for (int n = 0; n < textured.Count; n++)
-            fragment.Append($"in vec4 fragLayer{n};\n");
+        for (int n = 0; n < texturedVectors; n++)
+            fragment.Append($"in vec4 fragTextured{n};\n");
         foreach (int i in textured)
             fragment.Append($"uniform sampler2D texture{i};\n");
         fragment.Append("""
             void main()
             {
-                vec3 color = fragAdd.rgb;
+                vec3 base = fragBase;
 
             """);
-        if (textured.Count > 0)
-            fragment.Append("    vec2 ground = vec2(fragAdd.w, fragLayer0.w);\n");
         for (int n = 0; n < textured.Count; n++)
         {
             int i = textured[n];
-            fragment.Append($"    color += texture(texture{i}, ground * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * fragLayer{n}.rgb;\n");
+            fragment.Append($"    base += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * layerTint[{i}].rgb * {TexturedWeight(n)};\n");
         }
         fragment.Append("""
-                finalColor = vec4(color, 1.0);
+                finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
             }
 
             """);
