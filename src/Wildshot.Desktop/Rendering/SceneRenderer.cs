@@ -126,6 +126,14 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Terrain chunks drawn in parts by the textured layers they show (else each chunk reads every texture it has anywhere).</summary>
     public bool SplitTerrain { get; set; } = true;
 
+    /// <summary>
+    /// A terrain's chunks drawn as one run: the program, its matrices and layer textures set once, then
+    /// each chunk's vertex array drawn (else raylib's DrawMesh per chunk, which binds and unbinds the
+    /// program and every texture and recomputes the matrices for each). The software rasteriser checks
+    /// its state again after every such change, on the game's thread.
+    /// </summary>
+    public bool TerrainRun { get; set; } = true;
+
     private static int FogModeOf(RenderSettings settings) => !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1;
 
     private WorldPrograms WorldProgramsFor(int fogMode)
@@ -188,6 +196,7 @@ internal sealed partial class SceneRenderer : IDisposable
             case "interface-occlusion": InterfaceOcclusion = on; return true;
             case "vertex-fog": FogPerVertex = on; return true;
             case "split-terrain": SplitTerrain = on; return true;
+            case "terrain-run": TerrainRun = on; return true;
             case "depth-slices": DepthSlices = on; return true;
             case "early-flush": EarlyFlush = on; return true;
             case "untextured-sky": UntexturedSky = on; return true;
@@ -856,6 +865,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 foreach ((float _, TerrainMeshes.Chunk chunk, int level) in _chunkOrder)
                     DrawChunk(terrain, world, chunk, level);
             }
+            // A run holds this terrain's transform.
+            EndTerrainRun();
         }
     }
 
@@ -885,7 +896,7 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawTerrainPart(terrain, world, part);
     }
 
-    private void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part)
+    private unsafe void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part)
     {
         ResourceCache.GpuMesh? gpu = _cache.Get(part.Mesh);
         if (gpu is null)
@@ -893,12 +904,88 @@ internal sealed partial class SceneRenderer : IDisposable
         ShaderProgram program = TerrainProgram(terrain, part.LayersPresent);
         if (_layersApplied.Add(program))
         {
+            // Setting uniforms switches programs: a run in progress is bound again after.
+            EndTerrainRun();
             SetLightAndFog(program);
             ApplyLayers(program, terrain);
         }
-        Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
+        if (TerrainRun && gpu.Mesh.VaoId != 0 && part.Mesh.Indices.Length > 0)
+        {
+            if (_runProgram != program)
+                StartTerrainRun(program, world);
+            Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
+            Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            EndTerrainRun();
+            Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
+        }
         Stats.DrawCalls++;
         Sent(part.Mesh.TriangleCount);
+    }
+
+    // The program of the terrain run being drawn (null between runs) and the texture units it bound.
+    private ShaderProgram? _runProgram;
+    private int _runUnits;
+
+    // What raylib's DrawMesh sets before each draw, set once for a run of chunks with the same program and transform.
+    private unsafe void StartTerrainRun(ShaderProgram program, Matrix4x4 world)
+    {
+        EndTerrainRun();
+        Shader shader = program.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 model = Raymath.MatrixMultiply(Matrix4x4.Transpose(world), Rlgl.GetMatrixTransform());
+        SetMatrix(shader, ShaderLocationIndex.MatrixView, view);
+        SetMatrix(shader, ShaderLocationIndex.MatrixProjection, projection);
+        SetMatrix(shader, ShaderLocationIndex.MatrixModel, model);
+        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
+        int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLoc != -1)
+        {
+            Raylib_cs.Color c = program.Material.Maps[0].Color;
+            var color = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
+        {
+            int slot = ShaderProgram.MapSlot(i);
+            uint texture = program.Material.Maps[slot].Texture.Id;
+            int samplerLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot];
+            if (texture == 0 || samplerLoc == -1)
+                continue;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(texture);
+            Rlgl.SetUniform(samplerLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+            _runUnits |= 1 << slot;
+        }
+        _runProgram = program;
+    }
+
+    private static unsafe void SetMatrix(Shader shader, ShaderLocationIndex index, Matrix4x4 value)
+    {
+        int loc = shader.Locs[(int)index];
+        if (loc != -1)
+            Rlgl.SetUniformMatrix(loc, value);
+    }
+
+    /// <summary>Leaves the GL as raylib's DrawMesh does after a draw: no texture, vertex array or program bound.</summary>
+    private void EndTerrainRun()
+    {
+        if (_runProgram is null)
+            return;
+        for (int slot = 0; _runUnits != 0; slot++, _runUnits >>= 1)
+        {
+            if ((_runUnits & 1) == 0)
+                continue;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _runProgram = null;
     }
 
     private void ApplyLayers(ShaderProgram program, TerrainRenderer terrain)
