@@ -929,26 +929,18 @@ internal sealed partial class SceneRenderer : IDisposable
     private ShaderProgram? _runProgram;
     private int _runUnits;
 
-    // What raylib's DrawMesh sets before each draw, set once for a run of chunks with the same program and transform.
+    // What raylib's DrawMesh sets before each draw that the terrain's shaders read (the model, normal and
+    // mvp matrices and the layer samplers), set once for a run of chunks with the same program and transform.
     private unsafe void StartTerrainRun(ShaderProgram program, Matrix4x4 world)
     {
         EndTerrainRun();
         Shader shader = program.Shader;
         Rlgl.EnableShader(shader.Id);
-        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
         Matrix4x4 model = Raymath.MatrixMultiply(Matrix4x4.Transpose(world), Rlgl.GetMatrixTransform());
-        SetMatrix(shader, ShaderLocationIndex.MatrixView, view);
-        SetMatrix(shader, ShaderLocationIndex.MatrixProjection, projection);
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         SetMatrix(shader, ShaderLocationIndex.MatrixModel, model);
         SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
-        int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (colorLoc != -1)
-        {
-            Raylib_cs.Color c = program.Material.Maps[0].Color;
-            var color = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-            Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
-        }
+        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, mvp);
         for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
         {
             int slot = ShaderProgram.MapSlot(i);
