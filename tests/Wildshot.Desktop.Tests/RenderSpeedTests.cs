@@ -14,7 +14,7 @@ public sealed class RenderSpeedTests : IDisposable
         "--render-lever", "interface-occlusion=off", "--render-lever", "depth-slices=off",
         "--render-lever", "early-flush=off", "--render-lever", "untextured-sky=off",
         "--render-lever", "overlays-first=off", "--render-lever", "terrain-under-first=off",
-        "--render-lever", "terrain-run=off",
+        "--render-lever", "terrain-run=off", "--render-lever", "terrain-box-detail=off", "--render-lever", "needed-skirts=off",
     };
 
     private readonly DisplayFixture _display;

@@ -135,6 +135,53 @@ public class RenderingMathTests
         Assert.All(TerrainMeshes.Build(terrain)[0].Parts, level => Assert.Single(level));
     }
 
+    [Fact]
+    public void Terrain_parts_keep_each_skirt_in_its_side_range_and_same_level_neighbours_share_their_edge()
+    {
+        // Two chunks side by side along X, with a textured stream so that the chunks come in parts.
+        TerrainRenderer terrain = Terrain(17, 1, 8);
+        terrain.Layers.Add(new TerrainLayer("Rock", null));
+        terrain.Layers.Add(new TerrainLayer("Lava", new Texture("lava", 2, 2)));
+        terrain.PaintLayers((p, _) => p.Z is >= 2 and <= 5 ? new Vector4(0, 1, 0, 0) : new Vector4(1, 0, 0, 0));
+        List<TerrainMeshes.Chunk> chunks = TerrainMeshes.Build(terrain);
+        Assert.Equal((2, 2), TerrainMeshes.GridSize(terrain));
+        foreach (TerrainMeshes.Chunk chunk in chunks)
+        {
+            float x0 = chunk.GridX * 8, z0 = chunk.GridZ * 8;
+            for (int level = 0; level < TerrainMeshes.Levels; level++)
+            {
+                if (level == 0 && chunk.GridZ == 0)
+                    Assert.True(chunk.Parts[level].Length > 1);
+                foreach (TerrainMeshes.Part part in chunk.Parts[level].Append(new TerrainMeshes.Part(chunk.Meshes[level], 0, chunk.Ends[level])))
+                {
+                    Wildshot.Runtime.Mesh m = part.Mesh;
+                    Assert.Equal(m.Indices.Length, part.Ends[^1]);
+                    for (int range = 0, start = 0; range < part.Ends.Length; start = part.Ends[range++])
+                    {
+                        for (int i = start; i < part.Ends[range]; i += 3)
+                        {
+                            Vector3[] corners = { m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]] };
+                            bool below = corners.Any(c => c.Y < terrain.SampleHeight(c.X, c.Z) - 0.01f);
+                            Assert.Equal(range > 0, below);
+                            if (range == 0)
+                                continue;
+                            // The skirt of side k hangs from that side's edge.
+                            (int dx, int dz) = TerrainMeshes.Sides[range - 1];
+                            Assert.All(corners, c => Assert.Equal(dx != 0 ? (dx < 0 ? x0 : x0 + 8) : (dz < 0 ? z0 : z0 + 8), dx != 0 ? c.X : c.Z));
+                        }
+                    }
+                }
+            }
+        }
+        // At the same level the two chunks' edge at x = 8 is made of the same vertices.
+        for (int level = 0; level < TerrainMeshes.Levels; level++)
+        {
+            static IEnumerable<Vector3> Edge(Wildshot.Runtime.Mesh m, int[] ends) =>
+                m.Indices.Take(ends[0]).Select(i => m.Positions[i]).Where(p => p.X == 8).Distinct().OrderBy(p => p.Z);
+            Assert.Equal(Edge(chunks[0].Meshes[level], chunks[0].Ends[level]), Edge(chunks[1].Meshes[level], chunks[1].Ends[level]));
+        }
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(31, 0)]

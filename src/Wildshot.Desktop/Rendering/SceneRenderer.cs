@@ -134,6 +134,15 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool TerrainRun { get; set; } = true;
 
+    /// <summary>A terrain chunk's level of detail by the distance to its box (else to its bounding sphere).</summary>
+    public bool TerrainBoxDetail { get; set; } = true;
+
+    /// <summary>
+    /// A terrain chunk's skirts drawn only on the sides where they may show (else on all four): towards a
+    /// neighbour of another level of detail, one not drawn, or the terrain's border.
+    /// </summary>
+    public bool SkirtsWhereNeeded { get; set; } = true;
+
     private static int FogModeOf(RenderSettings settings) => !settings.FogEnabled ? 0 : settings.FogMode == FogMode.Exponential ? 2 : 1;
 
     private WorldPrograms WorldProgramsFor(int fogMode)
@@ -197,6 +206,8 @@ internal sealed partial class SceneRenderer : IDisposable
             case "vertex-fog": FogPerVertex = on; return true;
             case "split-terrain": SplitTerrain = on; return true;
             case "terrain-run": TerrainRun = on; return true;
+            case "terrain-box-detail": TerrainBoxDetail = on; return true;
+            case "needed-skirts": SkirtsWhereNeeded = on; return true;
             case "depth-slices": DepthSlices = on; return true;
             case "early-flush": EarlyFlush = on; return true;
             case "untextured-sky": UntexturedSky = on; return true;
@@ -753,37 +764,16 @@ internal sealed partial class SceneRenderer : IDisposable
             float scale = MaxScale(world);
             float radius = mesh.BoundsRadius * scale;
             float distance = Vector3.Distance(center, view.Position);
-            if (distance - radius > view.DrawDistance || (r.CullDistance > 0 && distance - radius > r.CullDistance) || !view.Frustum.Intersects(center, radius))
+            bool culled = distance - radius > view.DrawDistance || (r.CullDistance > 0 && distance - radius > r.CullDistance)
+                || !view.Frustum.Intersects(center, radius);
+            if (culled)
             {
                 Stats.CulledObjects++;
                 continue;
             }
             if (r.FarMesh is not null && distance * view.DetailScale > r.FarDistance)
                 mesh = r.FarMesh;
-            Material material = r.Material ?? DefaultMaterial;
-            if (material.Transparent)
-            {
-                _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null, AnyLightReaches(material, center, radius)));
-                continue;
-            }
-            bool onGround = r.Object.Layer == Layers.Terrain;
-            // Instances a point light reaches are drawn apart from the rest, with a program that shows it.
-            PointLighting lights = LightsFor(mesh, material, center, radius, scale, onGround);
-            if (!_batches.TryGetValue((mesh, material, lights), out Batch? batch))
-            {
-                batch = new Batch { Mesh = mesh, Material = material, Lights = lights };
-                _batches.Add((mesh, material, lights), batch);
-            }
-            if (batch.Count == 0)
-            {
-                _usedBatches.Add(batch);
-                batch.OnGround = onGround;
-                batch.Nearest = float.MaxValue;
-                batch.LargestScale = 0;
-            }
-            batch.LargestScale = MathF.Max(batch.LargestScale, scale);
-            batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
-            batch.Add(Matrix4x4.Transpose(world));
+            AddOpaque(mesh, r.Material ?? DefaultMaterial, world, center, radius, scale, distance, r.Object.Layer == Layers.Terrain);
         }
         if (FrontToBack)
             _usedBatches.Sort(NearerFirst);
@@ -817,6 +807,33 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    // An opaque mesh into its batch (a transparent one into the list drawn after, farthest first).
+    private void AddOpaque(Mesh mesh, Material material, in Matrix4x4 world, Vector3 center, float radius, float scale, float distance, bool onGround)
+    {
+        if (material.Transparent)
+        {
+            _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null, AnyLightReaches(material, center, radius)));
+            return;
+        }
+        // Instances a point light reaches are drawn apart from the rest, with a program that shows it.
+        PointLighting lights = LightsFor(mesh, material, center, radius, scale, onGround);
+        if (!_batches.TryGetValue((mesh, material, lights), out Batch? batch))
+        {
+            batch = new Batch { Mesh = mesh, Material = material, Lights = lights };
+            _batches.Add((mesh, material, lights), batch);
+        }
+        if (batch.Count == 0)
+        {
+            _usedBatches.Add(batch);
+            batch.OnGround = onGround;
+            batch.Nearest = float.MaxValue;
+            batch.LargestScale = 0;
+        }
+        batch.LargestScale = MathF.Max(batch.LargestScale, scale);
+        batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
+        batch.Add(Matrix4x4.Transpose(world));
+    }
+
     private void ApplyMaterial(ShaderProgram program, Material material)
     {
         program.SetMap(0, _cache.Get(material.Texture), material.Color);
@@ -843,6 +860,10 @@ internal sealed partial class SceneRenderer : IDisposable
             _layersApplied.Clear();
             float chunkSize = terrain.ChunkCells * terrain.CellSize * scale;
             _chunkOrder.Clear();
+            (int gridX, int gridZ) = TerrainMeshes.GridSize(terrain);
+            if (_chunkLevels.Length < gridX * gridZ)
+                _chunkLevels = new int[gridX * gridZ];
+            Array.Fill(_chunkLevels, -1, 0, gridX * gridZ);
             foreach (TerrainMeshes.Chunk chunk in _terrainMeshes.ChunksOf(terrain))
             {
                 Vector3 center = Vector3.Transform(chunk.LocalCenter, world);
@@ -853,24 +874,49 @@ internal sealed partial class SceneRenderer : IDisposable
                     Stats.CulledObjects++;
                     continue;
                 }
-                int level = TerrainMeshes.LevelFor(edgeDistance * view.DetailScale, chunkSize);
-                if (first)
-                    _chunkOrder.Add((edgeDistance, chunk, level));
-                else
-                    DrawChunk(terrain, world, chunk, level);
+                int level = TerrainMeshes.LevelFor(DetailDistance(chunk, world, view.Position, edgeDistance) * view.DetailScale, chunkSize);
+                _chunkOrder.Add((edgeDistance, chunk, level));
+                _chunkLevels[chunk.GridZ * gridX + chunk.GridX] = level;
             }
             if (first)
-            {
                 ListSort.StableByKey(_chunkOrder, static c => c.Distance);
-                foreach ((float _, TerrainMeshes.Chunk chunk, int level) in _chunkOrder)
-                    DrawChunk(terrain, world, chunk, level);
-            }
+            foreach ((float _, TerrainMeshes.Chunk chunk, int level) in _chunkOrder)
+                DrawChunk(terrain, world, chunk, level, SkirtsFor(chunk, level, gridX, gridZ));
             // A run holds this terrain's transform.
             EndTerrainRun();
         }
     }
 
     private readonly List<(float Distance, TerrainMeshes.Chunk Chunk, int Level)> _chunkOrder = new();
+
+    // The level each chunk of the terrain being drawn has in this view (-1: not drawn), by grid cell.
+    private int[] _chunkLevels = Array.Empty<int>();
+
+    // Bit k set where side k of the chunk needs its skirt: towards the terrain's border, a chunk not
+    // drawn, or one drawn at another level. Where the neighbour has the same level the two edges are
+    // made of the same samples, so they meet exactly.
+    private int SkirtsFor(TerrainMeshes.Chunk chunk, int level, int gridX, int gridZ)
+    {
+        if (!SkirtsWhereNeeded)
+            return 0xF;
+        int mask = 0;
+        for (int k = 0; k < TerrainMeshes.Sides.Length; k++)
+        {
+            int x = chunk.GridX + TerrainMeshes.Sides[k].X, z = chunk.GridZ + TerrainMeshes.Sides[k].Z;
+            if (x < 0 || z < 0 || x >= gridX || z >= gridZ || _chunkLevels[z * gridX + x] != level)
+                mask |= 1 << k;
+        }
+        return mask;
+    }
+
+    // How far a chunk is for its level of detail: from the camera to the nearest point of its box, or
+    // to its bounding sphere, which reaches well in front of a square chunk's edges and corners.
+    private float DetailDistance(TerrainMeshes.Chunk chunk, in Matrix4x4 world, Vector3 eye, float sphereDistance)
+    {
+        if (!TerrainBoxDetail)
+            return sphereDistance;
+        return ViewMath.DistanceToBox(eye, chunk.LocalMin, chunk.LocalMax, world);
+    }
 
     // The terrains of this camera's view drawn before the opaque batches.
     private readonly List<TerrainRenderer> _terrainsUnder = new();
@@ -885,18 +931,18 @@ internal sealed partial class SceneRenderer : IDisposable
         return local.X >= 0 && local.X <= width && local.Z >= 0 && local.Z <= depth;
     }
 
-    private void DrawChunk(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Chunk chunk, int level)
+    private void DrawChunk(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Chunk chunk, int level, int skirts)
     {
         if (!SplitTerrain)
         {
-            DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent));
+            DrawTerrainPart(terrain, world, new TerrainMeshes.Part(chunk.Meshes[level], chunk.LayersPresent, chunk.Ends[level]), skirts);
             return;
         }
         foreach (TerrainMeshes.Part part in chunk.Parts[level])
-            DrawTerrainPart(terrain, world, part);
+            DrawTerrainPart(terrain, world, part, skirts);
     }
 
-    private unsafe void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part)
+    private unsafe void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part, int skirts)
     {
         ResourceCache.GpuMesh? gpu = _cache.Get(part.Mesh);
         if (gpu is null)
@@ -914,15 +960,38 @@ internal sealed partial class SceneRenderer : IDisposable
             if (_runProgram != program)
                 StartTerrainRun(program, world);
             Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
-            Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
+            // The surface, then the skirts asked for: ranges that follow each other go in one draw.
+            int[] ends = part.Ends;
+            int start = 0, end = ends[0];
+            for (int k = 0; k < TerrainMeshes.Sides.Length; k++)
+            {
+                if ((skirts & (1 << k)) == 0)
+                    continue;
+                if (end != ends[k])
+                {
+                    DrawRange(start, end);
+                    start = ends[k];
+                }
+                end = ends[k + 1];
+            }
+            DrawRange(start, end);
         }
         else
         {
             EndTerrainRun();
             Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
+            Stats.DrawCalls++;
+            Sent(part.Mesh.TriangleCount);
         }
+    }
+
+    private unsafe void DrawRange(int start, int end)
+    {
+        if (end <= start)
+            return;
+        Rlgl.DrawVertexArrayElements(start, end - start, null);
         Stats.DrawCalls++;
-        Sent(part.Mesh.TriangleCount);
+        Sent((end - start) / 3);
     }
 
     // The program of the terrain run being drawn (null between runs) and the texture units it bound.

@@ -7,7 +7,9 @@ namespace Wildshot.Desktop.Rendering;
 /// <summary>
 /// Splits a terrain into square chunks (rebuilt when the terrain's version changes) for culling and
 /// drawing, each at three levels of detail: every sample, every second, every fourth. Every chunk
-/// mesh has a skirt hanging down from its edges so that neighbours of different detail show no cracks.
+/// mesh has a skirt hanging down from its edges so that neighbours of different detail show no cracks;
+/// a side's skirt can be left out where the neighbour there is drawn at the same detail (their edges then
+/// share every vertex).
 /// Each level is also kept in parts by the textured layers their triangles show: a texture read costs
 /// on every pixel of a triangle drawn with it, and where a textured layer is a thin stream through the
 /// chunk (the lava) or missing from a hillside (the dirt), the rest of the chunk need not read it.
@@ -28,8 +30,21 @@ internal sealed class TerrainMeshes
 
         public required float Radius { get; init; }
 
+        /// <summary>Local box around the chunk's finest mesh, skirts included.</summary>
+        public required Vector3 LocalMin { get; init; }
+
+        public required Vector3 LocalMax { get; init; }
+
+        /// <summary>Column and row of the chunk in its terrain's grid of chunks.</summary>
+        public required int GridX { get; init; }
+
+        public required int GridZ { get; init; }
+
         /// <summary>One mesh per level of detail, finest first.</summary>
         public required Wildshot.Runtime.Mesh[] Meshes { get; init; }
+
+        /// <summary>Per level of detail, where each of the whole mesh's ranges ends (see <see cref="Part.Ends"/>).</summary>
+        public required int[][] Ends { get; init; }
 
         /// <summary>Bit i set when layer i has weight somewhere in the chunk (its shader need not read the others' textures).</summary>
         public required int LayersPresent { get; init; }
@@ -41,7 +56,18 @@ internal sealed class TerrainMeshes
         public required Part[][] Parts { get; init; }
     }
 
-    public readonly record struct Part(Wildshot.Runtime.Mesh Mesh, int LayersPresent);
+    /// <summary>
+    /// A part of a chunk's mesh. Its indices run in five ranges: the surface, then the skirts of the sides
+    /// towards -Z, +Z, -X and +X; <see cref="Ends"/> holds the index where each range ends.
+    /// </summary>
+    public readonly record struct Part(Wildshot.Runtime.Mesh Mesh, int LayersPresent, int[] Ends);
+
+    /// <summary>The sides of a chunk, in the order of their skirts' ranges: towards -Z, +Z, -X, +X.</summary>
+    public static readonly (int X, int Z)[] Sides = { (0, -1), (0, 1), (-1, 0), (1, 0) };
+
+    /// <summary>Chunks along a terrain's X and Z.</summary>
+    public static (int X, int Z) GridSize(TerrainRenderer terrain) =>
+        ((terrain.SamplesX - 1 + terrain.ChunkCells - 1) / terrain.ChunkCells, (terrain.SamplesZ - 1 + terrain.ChunkCells - 1) / terrain.ChunkCells);
 
     /// <summary>A group of triangles smaller than this is drawn with a part that reads more textures rather than on its own.</summary>
     public const int MinPartTriangles = 64;
@@ -78,7 +104,7 @@ internal sealed class TerrainMeshes
         return mask;
     }
 
-    /// <summary>The level of detail for a chunk at a distance (from the camera to its bounding sphere).</summary>
+    /// <summary>The level of detail for a chunk at a distance (from the camera to its nearest point).</summary>
     public static int LevelFor(float distanceToEdge, float chunkSize)
     {
         for (int level = 0; level < LevelDistances.Length; level++)
@@ -102,20 +128,23 @@ internal sealed class TerrainMeshes
             {
                 int cx = Math.Min(size, cellsX - x0), cz = Math.Min(size, cellsZ - z0);
                 var meshes = new Wildshot.Runtime.Mesh[Levels];
+                var ends = new int[Levels][];
                 for (int level = 0; level < Levels; level++)
-                    meshes[level] = BuildChunk(terrain, x0, z0, cx, cz, 1 << level);
+                    (meshes[level], ends[level]) = BuildChunk(terrain, x0, z0, cx, cz, 1 << level);
                 chunks.Add(new Chunk
                 {
-                    LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes,
+                    LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes, Ends = ends,
+                    LocalMin = meshes[0].BoundsMin, LocalMax = meshes[0].BoundsMax, GridX = x0 / size, GridZ = z0 / size,
                     LayersPresent = LayersIn(meshes[0]),
-                    Parts = meshes.Select(m => SplitByTexturedLayers(m, texturedLayers)).ToArray(),
+                    Parts = Enumerable.Range(0, Levels).Select(l => SplitByTexturedLayers(meshes[l], texturedLayers, ends[l])).ToArray(),
                 });
             }
         }
         return chunks;
     }
 
-    private static Wildshot.Runtime.Mesh BuildChunk(TerrainRenderer t, int x0, int z0, int cellsX, int cellsZ, int step)
+    // The mesh, and where its index ranges end: the surface, then each side's skirt (see Part.Ends).
+    private static (Wildshot.Runtime.Mesh Mesh, int[] Ends) BuildChunk(TerrainRenderer t, int x0, int z0, int cellsX, int cellsZ, int step)
     {
         // Sample columns of this level: every step-th, always including the chunk's last edge.
         List<int> xs = Stops(x0, cellsX, step), zs = Stops(z0, cellsZ, step);
@@ -182,16 +211,22 @@ internal sealed class TerrainMeshes
                     indices.AddRange(new[] { top0, top0 + 1, top0 + 2, top0 + 1, top0 + 3, top0 + 2 });
             }
         }
+        var ends = new int[1 + Sides.Length];
+        ends[0] = indices.Count;
         Skirt(xs.Select(x => (x, zs[0])).ToList());
+        ends[1] = indices.Count;
         Skirt(xs.Select(x => (x, zs[^1])).ToList());
+        ends[2] = indices.Count;
         Skirt(zs.Select(z => (xs[0], z)).ToList());
+        ends[3] = indices.Count;
         Skirt(zs.Select(z => (xs[^1], z)).ToList());
+        ends[4] = indices.Count;
 
         int count = positions.Count;
         var mesh = new Wildshot.Runtime.Mesh($"terrain chunk {x0},{z0} step {step}", positions.ToArray(), indices.ToArray(),
             normals.ToArray(), colors.ToArray(), new Vector2[count]);
         mesh.ExtraColors = extraColors.ToArray();
-        return mesh;
+        return (mesh, ends);
     }
 
     // The finest mesh holds every sample of the chunk, so the layers its weights name are all it shows.
@@ -218,7 +253,8 @@ internal sealed class TerrainMeshes
     /// triangle's corners has none inside it, the weights being linear across it). Groups too small to pay
     /// for a draw of their own join another; one group is the mesh itself.
     /// </summary>
-    public static Part[] SplitByTexturedLayers(Wildshot.Runtime.Mesh mesh, int texturedLayers)
+    /// <param name="ends">Where the mesh's index ranges end; each part keeps its triangles in the same ranges, in order.</param>
+    public static Part[] SplitByTexturedLayers(Wildshot.Runtime.Mesh mesh, int texturedLayers, int[] ends)
     {
         int[] indices = mesh.Indices;
         int triangles = indices.Length / 3;
@@ -261,12 +297,16 @@ internal sealed class TerrainMeshes
             groups.Sort((a, b) => a.Triangles.Count.CompareTo(b.Triangles.Count));
         }
         if (groups.Count <= 1)
-            return [new Part(mesh, LayersIn(mesh))];
+            return [new Part(mesh, LayersIn(mesh), ends)];
 
         var parts = new List<Part>();
         foreach ((int key, List<int> group, int shown) in groups.OrderBy(g => g.Key))
         {
             group.Sort();
+            // The triangles keep the mesh's order, so each range of the part holds those of the mesh's range.
+            var partEnds = new int[ends.Length];
+            for (int r = 0; r < ends.Length; r++)
+                partEnds[r] = 3 * group.Count(tri => tri * 3 < ends[r]);
             var remap = new Dictionary<int, int>();
             var partIndices = new int[group.Count * 3];
             for (int i = 0; i < group.Count; i++)
@@ -287,7 +327,7 @@ internal sealed class TerrainMeshes
                 used.Select(v => mesh.Normals[v]).ToArray(), used.Select(v => mesh.Colors[v]).ToArray(), new Vector2[used.Length]);
             if (mesh.ExtraColors is { } extra)
                 part.ExtraColors = used.Select(v => extra[v]).ToArray();
-            parts.Add(new Part(part, shown));
+            parts.Add(new Part(part, shown, partEnds));
         }
         return parts.ToArray();
     }

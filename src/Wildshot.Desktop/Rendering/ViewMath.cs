@@ -29,4 +29,18 @@ internal static class ViewMath
         Vector4 clip = Vector4.Transform(new Vector4(world, 1), viewProjection);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
+
+    /// <summary>
+    /// Distance from a point to the world box around a local box carried by a transform (0 inside it).
+    /// </summary>
+    public static float DistanceToBox(Vector3 point, Vector3 localMin, Vector3 localMax, in Matrix4x4 world)
+    {
+        Vector3 center = Vector3.Transform((localMin + localMax) * 0.5f, world);
+        Vector3 e = (localMax - localMin) * 0.5f;
+        var extents = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        return Vector3.Max(Vector3.Abs(point - center) - extents, Vector3.Zero).Length();
+    }
 }
