@@ -200,6 +200,8 @@ internal static class ShaderSources
                 textured.Add(i);
         }
         static string Weight(int layer) => (layer < 4 ? "w." : "v.") + "xyzw"[layer % 4];
+        if (textured.Count == layerCount && textured.Count <= 2)
+            return TerrainAllTextured(fogMode, textured, Weight);
         // The weights of the textured layers ride to the pixels four to a vector.
         static string TexturedWeight(int n) => $"fragTextured{n / 4}." + "xyzw"[n % 4];
         int texturedVectors = (textured.Count + 3) / 4;
@@ -286,6 +288,75 @@ internal static class ShaderSources
             }
 
             """);
+        return (vertex.ToString(), fragment.ToString());
+    }
+
+    /// <summary>
+    /// The terrain's shaders where every layer has a texture (one or two of them): each layer's weight,
+    /// tint, light and share of the fog are one colour per vertex that its texture is multiplied by, and
+    /// the fog's colour the colour added, so a pixel only reads its textures and adds them up.
+    /// </summary>
+    private static (string Vertex, string Fragment) TerrainAllTextured(int fogMode, List<int> textured, Func<int, string> weight)
+    {
+        var vertex = new System.Text.StringBuilder("""
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            in vec4 vertexTangent;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            uniform vec3 sunDirection;
+            uniform vec3 sunColor;
+            uniform vec3 ambientColor;
+            uniform vec3 fogColor;
+            uniform vec4 layerTint[8];
+            out vec2 fragGround;
+            out vec3 fragAdded;
+
+            """);
+        for (int n = 0; n < textured.Count; n++)
+            vertex.Append($"out vec3 fragFactor{n};\n");
+        vertex.Append(FogAmountFunction(fogMode)).Append("""
+            void main()
+            {
+                vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+                vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float total = max(dot(vertexColor, vec4(1.0)) + dot(vertexTangent, vec4(1.0)), 0.0001);
+                vec4 w = vertexColor / total;
+                vec4 v = vertexTangent / total;
+                float fog = fogFactor(world);
+                vec3 lit = (ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0)) * (1.0 - fog);
+                fragGround = vertexPosition.xz;
+                fragAdded = fogColor * fog;
+
+            """);
+        for (int n = 0; n < textured.Count; n++)
+            vertex.Append($"    fragFactor{n} = layerTint[{textured[n]}].rgb * lit * {weight(textured[n])};\n");
+        vertex.Append("""
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+
+            """);
+
+        var fragment = new System.Text.StringBuilder("""
+            #version 330
+            in vec2 fragGround;
+            in vec3 fragAdded;
+            uniform vec4 layerTiling[8];
+            out vec4 finalColor;
+
+            """);
+        for (int n = 0; n < textured.Count; n++)
+            fragment.Append($"in vec3 fragFactor{n};\nuniform sampler2D texture{textured[n]};\n");
+        fragment.Append("void main()\n{\n    vec3 color = fragAdded;\n");
+        for (int n = 0; n < textured.Count; n++)
+        {
+            int i = textured[n];
+            fragment.Append($"    color += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * fragFactor{n};\n");
+        }
+        fragment.Append("    finalColor = vec4(color, 1.0);\n}\n");
         return (vertex.ToString(), fragment.ToString());
     }
 }
