@@ -23,7 +23,6 @@ internal sealed partial class DesktopHost
     {
         (int w, int h) = _renderScale.TargetSize(width, height);
         _renderer!.OpenRect = OpenWorldRect(width, height, w, h);
-        SolidWorldRects(w, h);
         if (w >= width && h >= height)
         {
             _renderer!.Render(_engine, width, height);
@@ -61,27 +60,6 @@ internal sealed partial class DesktopHost
         int x0 = (int)MathF.Floor(open.X * sx), y0 = (int)MathF.Floor(open.Y * sy);
         int x1 = (int)MathF.Ceiling((open.X + open.Width) * sx), y1 = (int)MathF.Ceiling((open.Y + open.Height) * sy);
         return (x0, y0, Math.Min(x1, w) - x0, Math.Min(y1, h) - y0);
-    }
-
-    private readonly List<(int X, int Y, int Width, int Height)> _solidInterface = new();
-
-    /// <summary>The interface's solid sprite parts in the pixels of a world drawn at w x h (rounded inwards), for the renderer's depth mask.</summary>
-    private void SolidWorldRects(int w, int h)
-    {
-        List<(int X, int Y, int Width, int Height)> into = _renderer!.SolidRects;
-        into.Clear();
-        var screen = _engine.UI.ScreenSize;
-        if ((_renderer.Passes & RenderPass.Interface) == 0 || !_renderer.SpriteOcclusion || screen.X <= 0 || screen.Y <= 0)
-            return;
-        InterfaceOcclusion.SolidSpriteRects(_engine.UI.DrawList, _solidInterface);
-        float sx = w / screen.X, sy = h / screen.Y;
-        foreach ((int x, int y, int rw, int rh) in _solidInterface)
-        {
-            int x0 = (int)MathF.Ceiling(x * sx), y0 = (int)MathF.Ceiling(y * sy);
-            int x1 = Math.Min((int)MathF.Floor((x + rw) * sx), w), y1 = Math.Min((int)MathF.Floor((y + rh) * sy), h);
-            if (x1 > x0 && y1 > y0)
-                into.Add((x0, y0, x1 - x0, y1 - y0));
-        }
     }
 
     /// <summary>Feeds the automatic scale a frame's time and logs a change.</summary>

@@ -34,7 +34,7 @@ public sealed class GameOptions
                                   interface-occlusion, vertex-fog, split-terrain, interface-pictures,
                                   depth-slices, early-flush, untextured-sky, overlays-first,
                                   terrain-under-first, terrain-run, terrain-box-detail,
-                                  needed-skirts, sprite-occlusion)
+                                  needed-skirts)
           --bench-route           print the Gameplay bench route as a script and quit
           --render-scale S|auto   draw the 3D world at S (0.5..1) of the window's size, or lower it
                                   automatically while frames miss 60 fps (default 1)

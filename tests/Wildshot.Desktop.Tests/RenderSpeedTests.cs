@@ -15,7 +15,6 @@ public sealed class RenderSpeedTests : IDisposable
         "--render-lever", "early-flush=off", "--render-lever", "untextured-sky=off",
         "--render-lever", "overlays-first=off", "--render-lever", "terrain-under-first=off",
         "--render-lever", "terrain-run=off", "--render-lever", "terrain-box-detail=off", "--render-lever", "needed-skirts=off",
-        "--render-lever", "sprite-occlusion=off",
     };
 
     private readonly DisplayFixture _display;
@@ -116,7 +115,7 @@ public sealed class RenderSpeedTests : IDisposable
     }
 
     [WindowFact]
-    public void The_scope_view_looks_the_same_when_the_world_behind_its_bars_and_the_lens_black_is_not_drawn()
+    public void The_scope_view_looks_the_same_when_the_world_behind_its_bars_is_not_drawn()
     {
         Png ScopeShot(string name, params string[] extra)
         {
@@ -128,7 +127,7 @@ public sealed class RenderSpeedTests : IDisposable
             return Png.Read(Path.Combine(_folder, Path.GetFileNameWithoutExtension(name) + "-scope.png"));
         }
 
-        Png drawn = ScopeShot("drawn.png", "--render-lever", "interface-occlusion=off", "--render-lever", "sprite-occlusion=off");
+        Png drawn = ScopeShot("drawn.png", "--render-lever", "interface-occlusion=off");
         Png skipped = ScopeShot("skipped.png");
         // The whole frame, the bars and the lens between them; the bench's fixed steps show the same moment.
         double difference = MeanDifference(drawn, skipped, 0, 0, drawn.Width, drawn.Height);

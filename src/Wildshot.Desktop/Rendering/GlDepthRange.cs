@@ -12,15 +12,9 @@ internal static unsafe class GlDepthRange
     /// <summary>Whether the range can be set here; where it cannot, such cameras clear depth as before.</summary>
     public static bool Available => DepthRange is not null;
 
-    /// <summary>The range last set (the GL's own at first).</summary>
-    public static (double Near, double Far) Current { get; private set; } = (0, 1);
-
     public static void Set(double near, double far)
     {
         if (DepthRange is not null)
-        {
             DepthRange(near, far);
-            Current = (near, far);
-        }
     }
 }

@@ -203,7 +203,6 @@ internal sealed partial class SceneRenderer : IDisposable
             case "kept-instances": KeepInstanceBuffers = on; return true;
             case "uniform-cache": ShaderProgram.SkipUnchangedUniforms = on; return true;
             case "interface-occlusion": InterfaceOcclusion = on; return true;
-            case "sprite-occlusion": SpriteOcclusion = on; return true;
             case "vertex-fog": FogPerVertex = on; return true;
             case "split-terrain": SplitTerrain = on; return true;
             case "terrain-run": TerrainRun = on; return true;
@@ -264,16 +263,6 @@ internal sealed partial class SceneRenderer : IDisposable
     /// for all of it; the host sets it each frame from the interface's layout. Cameras draw only inside it.
     /// </summary>
     public (int X, int Y, int Width, int Height)? OpenRect { get; set; }
-
-    /// <summary>
-    /// The pixels the interface paints fully opaque with its large sprites (the black around the scope's
-    /// lens), this frame: after each clear the renderer writes the nearest depth there, so the world's
-    /// pixels behind them fail the depth test instead of being shaded and painted over.
-    /// </summary>
-    public List<(int X, int Y, int Width, int Height)> SolidRects { get; } = new();
-
-    /// <summary>The depth mask under the interface's solid sprite parts (see <see cref="SolidRects"/>).</summary>
-    public bool SpriteOcclusion { get; set; } = true;
 
     /// <summary>Opaque batches drawn nearest first, the ground after them (else in the order the scene holds them).</summary>
     public bool FrontToBack { get; set; } = true;
@@ -620,49 +609,10 @@ internal sealed partial class SceneRenderer : IDisposable
             Rlgl.ClearColor(c.R, c.G, c.B, 255);
             GlClear.Everything();
         }
-        DrawSolidMask();
         if (sub)
             ScissorTo(0, 0, _frameWidth, height);
         if (camera.Clear == CameraClear.Sky && Draws(RenderPass.Sky) && !LateSky)
             DrawSky(settings, camera, x, y, w, h, rotation);
-    }
-
-    // The nearest depth under the interface's solid parts, colour untouched: drawn just after a clear, so
-    // it passes the depth test, and everything drawn there after it fails.
-    private void DrawSolidMask()
-    {
-        if (!SpriteOcclusion || SolidRects.Count == 0 || !GlDepthRange.Available)
-            return;
-        Rlgl.DrawRenderBatchActive();
-        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
-        Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
-        (double near, double far) = GlDepthRange.Current;
-        Rlgl.Viewport(0, 0, _frameWidth, _frameHeight);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, _frameWidth, _frameHeight, 0, -1, 1)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        GlDepthRange.Set(0, 0);
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Quads);
-        foreach ((int x, int y, int w, int h) in SolidRects)
-        {
-            Rlgl.Vertex3f(x, y, 0);
-            Rlgl.Vertex3f(x, y + h, 0);
-            Rlgl.Vertex3f(x + w, y + h, 0);
-            Rlgl.Vertex3f(x + w, y, 0);
-        }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.ColorMask(true, true, true, true);
-        GlDepthRange.Set(near, far);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, _frameWidth, _frameHeight);
-        Stats.Triangles += 2 * SolidRects.Count;
     }
 
     /// <summary>A vertical gradient from the sky colour above to the horizon colour at the horizon line, which follows the camera's pitch.</summary>
