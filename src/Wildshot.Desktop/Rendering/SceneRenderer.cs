@@ -764,16 +764,37 @@ internal sealed partial class SceneRenderer : IDisposable
             float scale = MaxScale(world);
             float radius = mesh.BoundsRadius * scale;
             float distance = Vector3.Distance(center, view.Position);
-            bool culled = distance - radius > view.DrawDistance || (r.CullDistance > 0 && distance - radius > r.CullDistance)
-                || !view.Frustum.Intersects(center, radius);
-            if (culled)
+            if (distance - radius > view.DrawDistance || (r.CullDistance > 0 && distance - radius > r.CullDistance) || !view.Frustum.Intersects(center, radius))
             {
                 Stats.CulledObjects++;
                 continue;
             }
             if (r.FarMesh is not null && distance * view.DetailScale > r.FarDistance)
                 mesh = r.FarMesh;
-            AddOpaque(mesh, r.Material ?? DefaultMaterial, world, center, radius, scale, distance, r.Object.Layer == Layers.Terrain);
+            Material material = r.Material ?? DefaultMaterial;
+            if (material.Transparent)
+            {
+                _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null, AnyLightReaches(material, center, radius)));
+                continue;
+            }
+            bool onGround = r.Object.Layer == Layers.Terrain;
+            // Instances a point light reaches are drawn apart from the rest, with a program that shows it.
+            PointLighting lights = LightsFor(mesh, material, center, radius, scale, onGround);
+            if (!_batches.TryGetValue((mesh, material, lights), out Batch? batch))
+            {
+                batch = new Batch { Mesh = mesh, Material = material, Lights = lights };
+                _batches.Add((mesh, material, lights), batch);
+            }
+            if (batch.Count == 0)
+            {
+                _usedBatches.Add(batch);
+                batch.OnGround = onGround;
+                batch.Nearest = float.MaxValue;
+                batch.LargestScale = 0;
+            }
+            batch.LargestScale = MathF.Max(batch.LargestScale, scale);
+            batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
+            batch.Add(Matrix4x4.Transpose(world));
         }
         if (FrontToBack)
             _usedBatches.Sort(NearerFirst);
@@ -805,33 +826,6 @@ internal sealed partial class SceneRenderer : IDisposable
             _batches.Clear();
             SweepInstanceBuffers(all: true);
         }
-    }
-
-    // An opaque mesh into its batch (a transparent one into the list drawn after, farthest first).
-    private void AddOpaque(Mesh mesh, Material material, in Matrix4x4 world, Vector3 center, float radius, float scale, float distance, bool onGround)
-    {
-        if (material.Transparent)
-        {
-            _transparent.Add(new TransparentDraw(distance, mesh, material, world, null, null, AnyLightReaches(material, center, radius)));
-            return;
-        }
-        // Instances a point light reaches are drawn apart from the rest, with a program that shows it.
-        PointLighting lights = LightsFor(mesh, material, center, radius, scale, onGround);
-        if (!_batches.TryGetValue((mesh, material, lights), out Batch? batch))
-        {
-            batch = new Batch { Mesh = mesh, Material = material, Lights = lights };
-            _batches.Add((mesh, material, lights), batch);
-        }
-        if (batch.Count == 0)
-        {
-            _usedBatches.Add(batch);
-            batch.OnGround = onGround;
-            batch.Nearest = float.MaxValue;
-            batch.LargestScale = 0;
-        }
-        batch.LargestScale = MathF.Max(batch.LargestScale, scale);
-        batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(distance - radius, 0));
-        batch.Add(Matrix4x4.Transpose(world));
     }
 
     private void ApplyMaterial(ShaderProgram program, Material material)
