@@ -190,6 +190,37 @@ internal static class ShaderSources
     /// the untextured layers' blend are worked out per vertex (the weights are linear across a cell, so the
     /// blend is the same), and only the textured layers are read per pixel.
     /// </summary>
+    // What every terrain vertex shader takes in, and how its main() begins: the world position, the normal,
+    // the layer weights (0..3 in w, 4..7 in v) made to sum to 1, and the ground position for the textures.
+    private const string TerrainVertexInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec4 layerTint[8];
+        out vec2 fragGround;
+
+        """;
+
+    private const string TerrainVertexStart = """
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float total = max(dot(vertexColor, vec4(1.0)) + dot(vertexTangent, vec4(1.0)), 0.0001);
+            vec4 w = vertexColor / total;
+            vec4 v = vertexTangent / total;
+            fragGround = vertexPosition.xz;
+
+        """;
+
     public static (string Vertex, string Fragment) Terrain(int fogMode, int layerCount, int texturedMask)
     {
         layerCount = Math.Clamp(layerCount, 1, 8);
@@ -206,20 +237,7 @@ internal static class ShaderSources
         static string TexturedWeight(int n) => $"fragTextured{n / 4}." + "xyzw"[n % 4];
         int texturedVectors = (textured.Count + 3) / 4;
 
-        var vertex = new System.Text.StringBuilder("""
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in vec4 vertexColor;
-            in vec4 vertexTangent;
-            uniform mat4 mvp;
-            uniform mat4 matModel;
-            uniform mat4 matNormal;
-            uniform vec3 sunDirection;
-            uniform vec3 sunColor;
-            uniform vec3 ambientColor;
-            uniform vec4 layerTint[8];
-            out vec2 fragGround;
+        var vertex = new System.Text.StringBuilder(TerrainVertexInputs).Append("""
             out vec3 fragBase;
             out vec3 fragLight;
             out float fragFog;
@@ -227,15 +245,7 @@ internal static class ShaderSources
             """);
         for (int n = 0; n < texturedVectors; n++)
             vertex.Append($"out vec4 fragTextured{n};\n");
-        vertex.Append(FogAmountFunction(fogMode)).Append("""
-            void main()
-            {
-                vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-                vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                float total = max(dot(vertexColor, vec4(1.0)) + dot(vertexTangent, vec4(1.0)), 0.0001);
-                vec4 w = vertexColor / total;
-                vec4 v = vertexTangent / total;
-                fragGround = vertexPosition.xz;
+        vertex.Append(FogAmountFunction(fogMode)).Append(TerrainVertexStart).Append("""
                 fragBase = vec3(0.0);
 
             """);
@@ -298,37 +308,16 @@ internal static class ShaderSources
     /// </summary>
     private static (string Vertex, string Fragment) TerrainAllTextured(int fogMode, List<int> textured, Func<int, string> weight)
     {
-        var vertex = new System.Text.StringBuilder("""
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in vec4 vertexColor;
-            in vec4 vertexTangent;
-            uniform mat4 mvp;
-            uniform mat4 matModel;
-            uniform mat4 matNormal;
-            uniform vec3 sunDirection;
-            uniform vec3 sunColor;
-            uniform vec3 ambientColor;
+        var vertex = new System.Text.StringBuilder(TerrainVertexInputs).Append("""
             uniform vec3 fogColor;
-            uniform vec4 layerTint[8];
-            out vec2 fragGround;
             out vec3 fragAdded;
 
             """);
         for (int n = 0; n < textured.Count; n++)
             vertex.Append($"out vec3 fragFactor{n};\n");
-        vertex.Append(FogAmountFunction(fogMode)).Append("""
-            void main()
-            {
-                vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-                vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                float total = max(dot(vertexColor, vec4(1.0)) + dot(vertexTangent, vec4(1.0)), 0.0001);
-                vec4 w = vertexColor / total;
-                vec4 v = vertexTangent / total;
+        vertex.Append(FogAmountFunction(fogMode)).Append(TerrainVertexStart).Append("""
                 float fog = fogFactor(world);
                 vec3 lit = (ambientColor + sunColor * max(dot(normal, -sunDirection), 0.0)) * (1.0 - fog);
-                fragGround = vertexPosition.xz;
                 fragAdded = fogColor * fog;
 
             """);
