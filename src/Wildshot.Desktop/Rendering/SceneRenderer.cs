@@ -894,9 +894,10 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!SkirtsWhereNeeded)
             return 0xF;
         int mask = 0;
-        for (int k = 0; k < TerrainMeshes.Sides.Length; k++)
+        for (int k = 0; k < TerrainMeshes.Sides.Count; k++)
         {
-            int x = chunk.GridX + TerrainMeshes.Sides[k].X, z = chunk.GridZ + TerrainMeshes.Sides[k].Z;
+            TerrainMeshes.ChunkSide side = TerrainMeshes.Sides[k];
+            int x = chunk.GridX + side.StepX, z = chunk.GridZ + side.StepZ;
             if (x < 0 || z < 0 || x >= gridX || z >= gridZ || _chunkLevels[z * gridX + x] != level)
                 mask |= 1 << k;
         }
@@ -936,7 +937,7 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawTerrainPart(terrain, world, part, skirts);
     }
 
-    private unsafe void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part, int skirts)
+    private void DrawTerrainPart(TerrainRenderer terrain, Matrix4x4 world, TerrainMeshes.Part part, int skirts)
     {
         ResourceCache.GpuMesh? gpu = _cache.Get(part.Mesh);
         if (gpu is null)
@@ -957,7 +958,7 @@ internal sealed partial class SceneRenderer : IDisposable
             // The surface, then the skirts asked for: ranges that follow each other go in one draw.
             int[] ends = part.Ends;
             int start = 0, end = ends[0];
-            for (int k = 0; k < TerrainMeshes.Sides.Length; k++)
+            for (int k = 0; k < TerrainMeshes.Sides.Count; k++)
             {
                 if ((skirts & (1 << k)) == 0)
                     continue;

@@ -181,15 +181,6 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// The terrain's shaders, made for one set of layers: how many the terrain has and which of them read a
-    /// texture. Layer i's colour is layerTint[i], times its texture at the ground position * layerTiling[i].xy
-    /// + layerTiling[i].zw where it has one, blended by the sample weights (layers 0..3 in the colour
-    /// stream, 4..7 in the tangent stream). The terrain covers half the screen and software rendering pays
-    /// for each pixel's work, and runs both sides of a branch for every pixel: so the light, the fog and
-    /// the untextured layers' blend are worked out per vertex (the weights are linear across a cell, so the
-    /// blend is the same), and only the textured layers are read per pixel.
-    /// </summary>
     // What every terrain vertex shader takes in, and how its main() begins: the world position, the normal,
     // the layer weights (0..3 in w, 4..7 in v) made to sum to 1, and the ground position for the textures.
     private const string TerrainVertexInputs = """
@@ -221,6 +212,15 @@ internal static class ShaderSources
 
         """;
 
+    /// <summary>
+    /// The terrain's shaders, made for one set of layers: how many the terrain has and which of them read a
+    /// texture. Layer i's colour is layerTint[i], times its texture at the ground position * layerTiling[i].xy
+    /// + layerTiling[i].zw where it has one, blended by the sample weights (layers 0..3 in the colour
+    /// stream, 4..7 in the tangent stream). The terrain covers half the screen and software rendering pays
+    /// for each pixel's work, and runs both sides of a branch for every pixel: so the light, the fog and
+    /// the untextured layers' blend are worked out per vertex (the weights are linear across a cell, so the
+    /// blend is the same), and only the textured layers are read per pixel.
+    /// </summary>
     public static (string Vertex, string Fragment) Terrain(int fogMode, int layerCount, int texturedMask)
     {
         layerCount = Math.Clamp(layerCount, 1, 8);

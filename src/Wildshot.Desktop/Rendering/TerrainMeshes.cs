@@ -62,8 +62,11 @@ internal sealed class TerrainMeshes
     /// </summary>
     public readonly record struct Part(Wildshot.Runtime.Mesh Mesh, int LayersPresent, int[] Ends);
 
+    /// <summary>A side of a chunk, as the step from the chunk to its neighbour there in the grid of chunks.</summary>
+    public readonly record struct ChunkSide(int StepX, int StepZ);
+
     /// <summary>The sides of a chunk, in the order of their skirts' ranges: towards -Z, +Z, -X, +X.</summary>
-    public static readonly (int X, int Z)[] Sides = { (0, -1), (0, 1), (-1, 0), (1, 0) };
+    public static IReadOnlyList<ChunkSide> Sides { get; } = [new(0, -1), new(0, 1), new(-1, 0), new(1, 0)];
 
     /// <summary>Chunks along a terrain's X and Z.</summary>
     public static (int X, int Z) GridSize(TerrainRenderer terrain) =>
@@ -211,16 +214,16 @@ internal sealed class TerrainMeshes
                     indices.AddRange(new[] { top0, top0 + 1, top0 + 2, top0 + 1, top0 + 3, top0 + 2 });
             }
         }
-        var ends = new int[1 + Sides.Length];
+        var ends = new int[1 + Sides.Count];
         ends[0] = indices.Count;
-        Skirt(xs.Select(x => (x, zs[0])).ToList());
-        ends[1] = indices.Count;
-        Skirt(xs.Select(x => (x, zs[^1])).ToList());
-        ends[2] = indices.Count;
-        Skirt(zs.Select(z => (xs[0], z)).ToList());
-        ends[3] = indices.Count;
-        Skirt(zs.Select(z => (xs[^1], z)).ToList());
-        ends[4] = indices.Count;
+        for (int k = 0; k < Sides.Count; k++)
+        {
+            ChunkSide side = Sides[k];
+            Skirt(side.StepZ != 0
+                ? xs.Select(x => (x, side.StepZ < 0 ? zs[0] : zs[^1])).ToList()
+                : zs.Select(z => (side.StepX < 0 ? xs[0] : xs[^1], z)).ToList());
+            ends[k + 1] = indices.Count;
+        }
 
         int count = positions.Count;
         var mesh = new Wildshot.Runtime.Mesh($"terrain chunk {x0},{z0} step {step}", positions.ToArray(), indices.ToArray(),
