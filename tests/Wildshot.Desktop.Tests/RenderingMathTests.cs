@@ -136,6 +136,41 @@ public class RenderingMathTests
     }
 
     [Fact]
+    public void Terrain_layers_with_one_texture_tile_and_offset_read_it_once()
+    {
+        var pattern = new Texture("pattern", 2, 2);
+        TerrainRenderer terrain = Terrain(33, 1, 32);
+        terrain.Layers.Add(new TerrainLayer("Grass", pattern, 12) { Channel = TextureChannel.Red });
+        terrain.Layers.Add(new TerrainLayer("Dirt", pattern, 12) { Channel = TextureChannel.Green });
+        terrain.Layers.Add(new TerrainLayer("Finer", pattern, 6));
+        terrain.Layers.Add(new TerrainLayer("Moved", pattern, 12) { TileOffset = new Vector2(0.5f, 0) });
+        terrain.Layers.Add(new TerrainLayer("Plain", null));
+        terrain.Layers.Add(new TerrainLayer("Colour", pattern, 12));
+
+        TerrainReads all = TerrainReads.For(terrain, ~0);
+        Assert.Equal(0b101111, all.TexturedMask);
+        Assert.Equal(0b001101, all.ReadMask);
+        Assert.Equal([0, 0, 2, 3, 0], new[] { 0, 1, 2, 3, 5 }.Select(all.Source));
+        Assert.Equal([TextureChannel.Red, TextureChannel.Green, null, null, null], new[] { 0, 1, 2, 3, 5 }.Select(all.Channel));
+        // Where the first layer does not show, the next one that shares its read reads it.
+        TerrainReads some = TerrainReads.For(terrain, 0b100010);
+        Assert.Equal(0b000010, some.ReadMask);
+        Assert.Equal(1, some.Source(5));
+
+        // Grass and dirt blended over half the chunk: one texture read anywhere, so one part.
+        terrain.Layers.RemoveRange(2, 4);
+        terrain.PaintLayers((p, _) => p.X < 16 ? new Vector4(1, 0, 0, 0) : new Vector4(0.5f, 0.5f, 0, 0));
+        Assert.All(TerrainMeshes.Build(terrain)[0].Parts, level => Assert.Single(level));
+        (_, string fragment) = ShaderSources.Terrain(0, 2, TerrainReads.For(terrain, ~0));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(fragment, @"texture\("));
+        Assert.Contains("read0.r", fragment);
+        Assert.Contains("read0.g", fragment);
+        // With a texture each, the half that shows grass alone need not read the dirt.
+        terrain.Layers[1].Texture = new Texture("dirt", 2, 2);
+        Assert.All(TerrainMeshes.Build(terrain)[0].Parts, level => Assert.Equal(2, level.Length));
+    }
+
+    [Fact]
     public void Terrain_parts_keep_each_skirt_in_its_side_range_and_same_level_neighbours_share_their_edge()
     {
         // Two chunks side by side along X, with a textured stream so that the chunks come in parts.

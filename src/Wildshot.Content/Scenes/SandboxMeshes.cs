@@ -196,15 +196,48 @@ internal static class SandboxMeshes
         {
             for (int x = 0; x < size; x++)
             {
-                // Sample a torus so that the texture repeats without seams.
-                float u = x / (float)size * MathF.Tau, v = y / (float)size * MathF.Tau;
-                float n = noise.Sample(MathF.Cos(u) * 2 + 10, MathF.Sin(u) * 2 + MathF.Cos(v) * 2 + 10) * 0.6f
-                    + noise.Sample(MathF.Sin(v) * 4 + 20, MathF.Cos(u) * 4 + 20) * 0.4f;
-                float k = 1 + (n - 0.5f) * 2 * variation;
+                float k = Brightness(noise, x / (float)size, y / (float)size, variation);
                 texture[x, y] = new Color32(Scale(baseColor.R, k), Scale(baseColor.G, k), Scale(baseColor.B, k));
             }
         }
         return texture;
+    }
+
+    /// <summary>One channel's pattern of <see cref="NoiseChannels"/>: the noise's seed, how far it brightens and darkens, and how many times it repeats across the texture.</summary>
+    public readonly record struct NoisePattern(int Seed, float Variation, int Repeats);
+
+    /// <summary>
+    /// The brightness patterns of <see cref="Noise"/> textures in the red and green channels of one, each
+    /// divided by its brightest (1 + variation) so that a layer tinted with <see cref="BrightestTint"/>
+    /// shows its colour family. Ground layers that read it share one texture read.
+    /// </summary>
+    public static Texture NoiseChannels(string name, int size, NoisePattern red, NoisePattern green)
+    {
+        var texture = new Texture(name, size, size) { Mipmaps = true };
+        NoiseField redNoise = new(red.Seed), greenNoise = new(green.Seed);
+        byte Channel(NoiseField noise, NoisePattern pattern, int x, int y) =>
+            (byte)Math.Clamp(MathF.Round(255 * Brightness(noise, x * pattern.Repeats / (float)size % 1, y * pattern.Repeats / (float)size % 1, pattern.Variation)
+                / (1 + pattern.Variation)), 0, 255);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                texture[x, y] = new Color32(Channel(redNoise, red, x, y), Channel(greenNoise, green, x, y), 0);
+        }
+        return texture;
+    }
+
+    /// <summary>The tint that turns a channel of <see cref="NoiseChannels"/> into the colours <see cref="Noise"/> gives.</summary>
+    public static Color BrightestTint(Color32 baseColor, float variation) =>
+        new(baseColor.R * (1 + variation) / 255f, baseColor.G * (1 + variation) / 255f, baseColor.B * (1 + variation) / 255f);
+
+    // The brightness (1 +- variation) at a point of the unit square, from noise sampled on a torus so that
+    // the pattern repeats without seams.
+    private static float Brightness(NoiseField noise, float x, float y, float variation)
+    {
+        float u = x * MathF.Tau, v = y * MathF.Tau;
+        float n = noise.Sample(MathF.Cos(u) * 2 + 10, MathF.Sin(u) * 2 + MathF.Cos(v) * 2 + 10) * 0.6f
+            + noise.Sample(MathF.Sin(v) * 4 + 20, MathF.Cos(u) * 4 + 20) * 0.4f;
+        return 1 + (n - 0.5f) * 2 * variation;
     }
 
     /// <summary>Water: blue with lighter ripples, half transparent.</summary>

@@ -89,8 +89,13 @@ public static class SandboxScene
         terrain.CellSize = CellSize;
         terrain.ChunkCells = 16;
         terrain.SetHeights(Samples, Samples, heights);
-        terrain.Layers.Add(new TerrainLayer("Grass", SandboxMeshes.Noise("Grass", new Color32(92, 140, 60), 0.25f, seed: 11), 6f));
-        terrain.Layers.Add(new TerrainLayer("Dirt", SandboxMeshes.Noise("Dirt", new Color32(130, 104, 74), 0.3f, seed: 12), 4f));
+        // Grass repeats every 6 m and dirt every 4 m; both patterns in one 12 m texture, so that where the
+        // two blend the ground reads one texture.
+        var grass = new SandboxMeshes.NoisePattern(Seed: 11, Variation: 0.25f, Repeats: 2);
+        var dirt = new SandboxMeshes.NoisePattern(Seed: 12, Variation: 0.3f, Repeats: 3);
+        Texture pattern = SandboxMeshes.NoiseChannels("Ground", 192, grass, dirt);
+        terrain.Layers.Add(new TerrainLayer("Grass", pattern, 12f) { Channel = TextureChannel.Red, Tint = SandboxMeshes.BrightestTint(new Color32(92, 140, 60), grass.Variation) });
+        terrain.Layers.Add(new TerrainLayer("Dirt", pattern, 12f) { Channel = TextureChannel.Green, Tint = SandboxMeshes.BrightestTint(new Color32(130, 104, 74), dirt.Variation) });
         var blend = new NoiseField(5);
         terrain.PaintLayers((p, slope) =>
         {

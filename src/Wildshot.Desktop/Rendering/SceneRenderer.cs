@@ -40,8 +40,8 @@ internal sealed partial class SceneRenderer : IDisposable
     // The world's programs for the fog mode of the frame being drawn (see WorldPrograms).
     private WorldPrograms _world;
     private readonly Dictionary<int, WorldPrograms> _worldPrograms = new();
-    // One terrain program per set of layers (how many, which textured), made when a terrain first needs it.
-    private readonly Dictionary<int, ShaderProgram> _terrainPrograms = new();
+    // One terrain program per set of layers (how many, how their textures are read), made when a terrain first needs it.
+    private readonly Dictionary<TerrainProgramKey, ShaderProgram> _terrainPrograms = new();
     private readonly HashSet<ShaderProgram> _layersApplied = new();
     private readonly TerrainMeshes _terrainMeshes = new();
     private readonly List<Camera> _cameras = new();
@@ -155,29 +155,19 @@ internal sealed partial class SceneRenderer : IDisposable
         return programs;
     }
 
-    // A terrain program is made for how many layers the terrain has, which of them read a texture in the
-    // chunks it draws (textured layers a chunk does not show are left out) and the fog mode.
-    private static int LayerKey(TerrainRenderer terrain, int chunkLayers, int fogMode)
-    {
-        int count = Math.Clamp(terrain.Layers.Count, 1, TerrainRenderer.MaxLayers);
-        int textured = 0;
-        for (int i = 0; i < count && i < terrain.Layers.Count; i++)
-        {
-            if (terrain.Layers[i].Texture is not null && (chunkLayers & (1 << i)) != 0)
-                textured |= 1 << i;
-        }
-        return count | textured << 4 | fogMode << 12;
-    }
+    // A terrain program is made for how many layers the terrain has, how it reads the textures of those
+    // the chunks it draws show (textured layers a chunk does not show are left out) and the fog mode.
+    private readonly record struct TerrainProgramKey(int LayerCount, TerrainReads Reads, int FogMode);
 
     private int _fogMode;
 
     private ShaderProgram TerrainProgram(TerrainRenderer terrain, int chunkLayers)
     {
-        int key = LayerKey(terrain, chunkLayers, _fogMode);
+        var key = new TerrainProgramKey(Math.Clamp(terrain.Layers.Count, 1, TerrainRenderer.MaxLayers), TerrainReads.For(terrain, chunkLayers), _fogMode);
         if (!_terrainPrograms.TryGetValue(key, out ShaderProgram? program))
         {
-            (string vertex, string fragment) = ShaderSources.Terrain(_fogMode, key & 15, (key >> 4) & 0xff);
-            program = new ShaderProgram($"terrain ({key & 15} layers, textured {(key >> 4) & 0xff:x2}, fog {_fogMode})", vertex, fragment,
+            (string vertex, string fragment) = ShaderSources.Terrain(_fogMode, key.LayerCount, key.Reads);
+            program = new ShaderProgram($"terrain ({key.LayerCount} layers, reads {key.Reads.Packed:x}, fog {_fogMode})", vertex, fragment,
                 instanced: false, textureSlots: TerrainRenderer.MaxLayers);
             _terrainPrograms.Add(key, program);
         }

@@ -1,3 +1,5 @@
+using Wildshot.Runtime;
+
 namespace Wildshot.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources of the renderer's shaders. World-space lighting: one sun, ambient light, distance fog.</summary>
@@ -214,15 +216,17 @@ internal static class ShaderSources
 
     /// <summary>
     /// The terrain's shaders, made for one set of layers: how many the terrain has and which of them read a
-    /// texture. Layer i's colour is layerTint[i], times its texture at the ground position * layerTiling[i].xy
-    /// + layerTiling[i].zw where it has one, blended by the sample weights (layers 0..3 in the colour
+    /// texture. Layer i's colour is layerTint[i], times its texture (or one channel of it) at the ground
+    /// position * layerTiling[i].xy + layerTiling[i].zw where it has one, read once for all the layers that
+    /// share it (see <see cref="TerrainReads"/>), blended by the sample weights (layers 0..3 in the colour
     /// stream, 4..7 in the tangent stream). The terrain covers half the screen and software rendering pays
     /// for each pixel's work, and runs both sides of a branch for every pixel: so the light, the fog and
     /// the untextured layers' blend are worked out per vertex (the weights are linear across a cell, so the
     /// blend is the same), and only the textured layers are read per pixel.
     /// </summary>
-    public static (string Vertex, string Fragment) Terrain(int fogMode, int layerCount, int texturedMask)
+    public static (string Vertex, string Fragment) Terrain(int fogMode, int layerCount, TerrainReads reads)
     {
+        int texturedMask = reads.TexturedMask;
         layerCount = Math.Clamp(layerCount, 1, 8);
         var textured = new List<int>();
         for (int i = 0; i < layerCount; i++)
@@ -232,7 +236,7 @@ internal static class ShaderSources
         }
         static string Weight(int layer) => (layer < 4 ? "w." : "v.") + "xyzw"[layer % 4];
         if (textured.Count == layerCount && textured.Count <= 2)
-            return TerrainAllTextured(fogMode, textured, Weight);
+            return TerrainAllTextured(fogMode, textured, Weight, reads);
         // The weights of the textured layers ride to the pixels four to a vector.
         static string TexturedWeight(int n) => $"fragTextured{n / 4}." + "xyzw"[n % 4];
         int texturedVectors = (textured.Count + 3) / 4;
@@ -280,18 +284,16 @@ internal static class ShaderSources
             """);
         for (int n = 0; n < texturedVectors; n++)
             fragment.Append($"in vec4 fragTextured{n};\n");
-        foreach (int i in textured)
-            fragment.Append($"uniform sampler2D texture{i};\n");
-        fragment.Append("""
+        fragment.Append(Samplers(reads)).Append("""
             void main()
             {
                 vec3 base = fragBase;
 
-            """);
+            """).Append(Reads(reads));
         for (int n = 0; n < textured.Count; n++)
         {
             int i = textured[n];
-            fragment.Append($"    base += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * layerTint[{i}].rgb * {TexturedWeight(n)};\n");
+            fragment.Append($"    base += {Texel(reads, i)} * layerTint[{i}].rgb * {TexturedWeight(n)};\n");
         }
         fragment.Append("""
                 finalColor = vec4(mix(base * fragLight, fogColor, fragFog), 1.0);
@@ -306,7 +308,7 @@ internal static class ShaderSources
     /// tint, light and share of the fog are one colour per vertex that its texture is multiplied by, and
     /// the fog's colour the colour added, so a pixel only reads its textures and adds them up.
     /// </summary>
-    private static (string Vertex, string Fragment) TerrainAllTextured(int fogMode, List<int> textured, Func<int, string> weight)
+    private static (string Vertex, string Fragment) TerrainAllTextured(int fogMode, List<int> textured, Func<int, string> weight, TerrainReads reads)
     {
         var vertex = new System.Text.StringBuilder(TerrainVertexInputs).Append("""
             uniform vec3 fogColor;
@@ -338,14 +340,39 @@ internal static class ShaderSources
 
             """);
         for (int n = 0; n < textured.Count; n++)
-            fragment.Append($"in vec3 fragFactor{n};\nuniform sampler2D texture{textured[n]};\n");
-        fragment.Append("void main()\n{\n    vec3 color = fragAdded;\n");
+            fragment.Append($"in vec3 fragFactor{n};\n");
+        fragment.Append(Samplers(reads)).Append("void main()\n{\n    vec3 color = fragAdded;\n").Append(Reads(reads));
         for (int n = 0; n < textured.Count; n++)
-        {
-            int i = textured[n];
-            fragment.Append($"    color += texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw).rgb * fragFactor{n};\n");
-        }
+            fragment.Append($"    color += {Texel(reads, textured[n])} * fragFactor{n};\n");
         fragment.Append("    finalColor = vec4(color, 1.0);\n}\n");
         return (vertex.ToString(), fragment.ToString());
     }
+
+    // A sampler for each layer that reads its texture; layers that share a read have none of their own.
+    private static string Samplers(TerrainReads reads)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
+        {
+            if ((reads.ReadMask & (1 << i)) != 0)
+                text.Append($"uniform sampler2D texture{i};\n");
+        }
+        return text.ToString();
+    }
+
+    // The texture reads at the top of main(): one for each layer that reads its texture.
+    private static string Reads(TerrainReads reads)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
+        {
+            if ((reads.ReadMask & (1 << i)) != 0)
+                text.Append($"    vec4 read{i} = texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw);\n");
+        }
+        return text.ToString();
+    }
+
+    // What a textured layer shows of its read: the colour, or one channel as a grey level.
+    private static string Texel(TerrainReads reads, int layer) =>
+        reads.Channel(layer) is { } channel ? $"read{reads.Source(layer)}.{"rgba"[(int)channel]}" : $"read{reads.Source(layer)}.rgb";
 }

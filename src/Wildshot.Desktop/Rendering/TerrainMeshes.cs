@@ -78,33 +78,21 @@ internal sealed class TerrainMeshes
     private sealed class ChunkSet
     {
         public int Version = -1;
-        public int Textured = -1;
+        public long Reads = -1;
         public List<Chunk> Chunks = new();
     }
 
     public IReadOnlyList<Chunk> ChunksOf(TerrainRenderer terrain)
     {
         ChunkSet set = _sets.GetValue(terrain, _ => new ChunkSet());
-        int textured = TexturedLayers(terrain);
-        if (set.Version != terrain.Version || set.Textured != textured)
+        TerrainReads reads = TerrainReads.For(terrain, ~0);
+        if (set.Version != terrain.Version || set.Reads != reads.Packed)
         {
-            set.Chunks = Build(terrain, textured);
+            set.Chunks = Build(terrain, reads);
             set.Version = terrain.Version;
-            set.Textured = textured;
+            set.Reads = reads.Packed;
         }
         return set.Chunks;
-    }
-
-    /// <summary>Bit i set when layer i has a texture.</summary>
-    public static int TexturedLayers(TerrainRenderer terrain)
-    {
-        int mask = 0;
-        for (int i = 0; i < terrain.Layers.Count && i < TerrainRenderer.MaxLayers; i++)
-        {
-            if (terrain.Layers[i].Texture is not null)
-                mask |= 1 << i;
-        }
-        return mask;
     }
 
     /// <summary>The level of detail for a chunk at a distance (from the camera to its nearest point).</summary>
@@ -118,9 +106,9 @@ internal sealed class TerrainMeshes
         return Levels - 1;
     }
 
-    public static List<Chunk> Build(TerrainRenderer terrain) => Build(terrain, TexturedLayers(terrain));
+    public static List<Chunk> Build(TerrainRenderer terrain) => Build(terrain, TerrainReads.For(terrain, ~0));
 
-    public static List<Chunk> Build(TerrainRenderer terrain, int texturedLayers)
+    public static List<Chunk> Build(TerrainRenderer terrain, TerrainReads reads)
     {
         var chunks = new List<Chunk>();
         int cellsX = terrain.SamplesX - 1, cellsZ = terrain.SamplesZ - 1;
@@ -139,7 +127,7 @@ internal sealed class TerrainMeshes
                     LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes, Ends = ends,
                     LocalMin = meshes[0].BoundsMin, LocalMax = meshes[0].BoundsMax, GridX = x0 / size, GridZ = z0 / size,
                     LayersPresent = LayersIn(meshes[0]),
-                    Parts = Enumerable.Range(0, Levels).Select(l => SplitByTexturedLayers(meshes[l], texturedLayers, ends[l])).ToArray(),
+                    Parts = Enumerable.Range(0, Levels).Select(l => SplitByTexturedLayers(meshes[l], reads, ends[l])).ToArray(),
                 });
             }
         }
@@ -252,13 +240,19 @@ internal sealed class TerrainMeshes
     }
 
     /// <summary>
-    /// The mesh's triangles grouped by the textured layers they show (a layer with no weight at any of a
-    /// triangle's corners has none inside it, the weights being linear across it). Groups too small to pay
-    /// for a draw of their own join another; one group is the mesh itself.
+    /// The mesh's triangles grouped by the texture reads the layers they show take (a layer with no weight
+    /// at any of a triangle's corners has none inside it, the weights being linear across it; layers that
+    /// share a read count as one). Groups too small to pay for a draw of their own join another; one group
+    /// is the mesh itself.
     /// </summary>
+    /// <param name="reads">How the terrain's layers read their textures where every layer shows.</param>
     /// <param name="ends">Where the mesh's index ranges end; each part keeps its triangles in the same ranges, in order.</param>
-    public static Part[] SplitByTexturedLayers(Wildshot.Runtime.Mesh mesh, int texturedLayers, int[] ends)
+    public static Part[] SplitByTexturedLayers(Wildshot.Runtime.Mesh mesh, TerrainReads reads, int[] ends)
     {
+        // Bit i of a layer's read: the layer whose read it takes.
+        var readOf = new int[TerrainRenderer.MaxLayers];
+        for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
+            readOf[i] = reads.IsTextured(i) ? 1 << reads.Source(i) : 0;
         int[] indices = mesh.Indices;
         int triangles = indices.Length / 3;
         var layers = new int[mesh.VertexCount];
@@ -268,7 +262,9 @@ internal sealed class TerrainMeshes
         for (int t = 0; t < triangles; t++)
         {
             int shown = layers[indices[t * 3]] | layers[indices[t * 3 + 1]] | layers[indices[t * 3 + 2]];
-            int key = shown & texturedLayers;
+            int key = 0;
+            for (int bits = shown; bits != 0; bits &= bits - 1)
+                key |= readOf[BitOperations.TrailingZeroCount(bits)];
             int g = groups.FindIndex(x => x.Key == key);
             if (g < 0)
             {

@@ -23,6 +23,23 @@ public sealed class TerrainLayer
     public Vector2 TileOffset { get; set; }
 
     public Color Tint { get; set; } = Color.White;
+
+    /// <summary>
+    /// When set, the layer shows this one channel of its texture as a grey level (times <see cref="Tint"/>)
+    /// instead of the texture's colour. Layers whose patterns are each one colour scaled can then keep
+    /// them in the channels of one texture, which is read once for all the layers that share it with the
+    /// same tile size and offset.
+    /// </summary>
+    public TextureChannel? Channel { get; set; }
+}
+
+/// <summary>A channel of a texture's texels.</summary>
+public enum TextureChannel
+{
+    Red,
+    Green,
+    Blue,
+    Alpha,
 }
 
 /// <summary>
