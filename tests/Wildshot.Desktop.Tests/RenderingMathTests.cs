@@ -47,6 +47,30 @@ public class RenderingMathTests
         Assert.Equal(expected, f.Intersects(new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData(0, 0, 10, 0)]
+    [InlineData(40, -3, 0, 200)]
+    [InlineData(-5, 20, -5, 90)]
+    public void A_transform_faced_at_a_point_turns_only_about_its_up_axis_and_keeps_its_scale(float x, float y, float z, float yaw)
+    {
+        var position = new Vector3(3, 1, -2);
+        Matrix4x4 world = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, yaw, 0)) * Matrix4x4.CreateTranslation(position);
+        var eye = new Vector3(x, y, z);
+        Matrix4x4 turned = ViewMath.FacingAboutUp(world, eye);
+
+        Assert.Equal(world.Translation, turned.Translation);
+        Vector3 up = Vector3.TransformNormal(Vector3.UnitY, turned), front = Vector3.TransformNormal(Vector3.UnitZ, turned);
+        Assert.Equal(Vector3.TransformNormal(Vector3.UnitY, world), up);
+        Assert.Equal(1.5f, front.Length(), 4);
+        Assert.Equal(1.5f, Vector3.TransformNormal(Vector3.UnitX, turned).Length(), 4);
+        // +Z points at the eye across the ground, and the card's front (counter-clockwise seen from +Z) faces it.
+        Vector3 across = (eye - position) with { Y = 0 };
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(front), Vector3.Normalize(across)), 4);
+        Assert.True(Vector3.Dot(Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, turned), up), front) > 0, "turned inside out");
+        // Straight above, no way is towards the eye: left as it was.
+        Assert.Equal(world, ViewMath.FacingAboutUp(world, position + Vector3.UnitY * 10));
+    }
+
     private static TerrainRenderer Terrain(int samples, float cell, int chunkCells)
     {
         var terrain = new TerrainRenderer { CellSize = cell, ChunkCells = chunkCells };

@@ -63,28 +63,23 @@ internal static class SandboxMeshes
     }
 
     /// <summary>
-    /// The far tree: a cone of shared vertices (smooth, five vertices for four sides), so that the many
-    /// distant trees cost the renderer as little vertex work as possible.
+    /// The far tree as a card: the outline of its cone seen from the side, one triangle in the XY plane
+    /// facing +Z, to be drawn turned towards the camera. Its base corners' normals lean 45 degrees towards
+    /// the viewer, so the light they take averages to that of the cone's side facing the camera.
     /// </summary>
-    public static Mesh FarTree(int sides)
+    public static Mesh FarTreeCard()
     {
-        const float coneBase = 1.2f, coneTop = 6.2f, coneRadius = 1.6f;
-        var positions = new Vector3[sides + 1];
-        var colors = new Color32[sides + 1];
-        positions[0] = new Vector3(0, coneTop, 0);
-        colors[0] = new Color32(40, 98, 48);
-        var indices = new List<int>();
-        for (int i = 0; i < sides; i++)
-        {
-            float a = MathF.Tau * i / sides;
-            positions[i + 1] = new Vector3(MathF.Cos(a) * coneRadius, coneBase, MathF.Sin(a) * coneRadius);
-            colors[i + 1] = new Color32(46, 110, 52);
-            int next = (i + 1) % sides + 1;
-            // Counter-clockwise seen from outside: apex, next, this (angles grow towards +Z from +X).
-            indices.AddRange(new[] { 0, next, i + 1 });
-        }
-        var mesh = new Mesh("Tree far", positions, indices.ToArray(), null, colors, new Vector2[positions.Length]);
-        return mesh;
+        const float coneBase = 1.2f, coneTop = 6.2f, halfWidth = 1.55f;
+        Vector3[] positions = [new(0, coneTop, 0), new(halfWidth, coneBase, 0), new(-halfWidth, coneBase, 0)];
+        float lean = MathF.Sqrt(0.5f);
+        Vector3[] normals =
+        [
+            Vector3.UnitY,
+            Vector3.Normalize(new Vector3(lean * 0.95f, 0.3f, lean * 0.95f)),
+            Vector3.Normalize(new Vector3(-lean * 0.95f, 0.3f, lean * 0.95f)),
+        ];
+        Color32[] colors = [new(40, 98, 48), new(46, 110, 52), new(46, 110, 52)];
+        return new Mesh("Tree far card", positions, [0, 2, 1], normals, colors, new Vector2[3]);
     }
 
     /// <summary>A lumpy rock from an icosahedron, optionally subdivided once, about 1 m across.</summary>

@@ -108,7 +108,7 @@ public static class SandboxScene
     private static void PlantForest(Scene scene, TerrainRenderer terrain, RandomSource random)
     {
         Mesh tree = SandboxMeshes.Tree(8, trunk: true);
-        Mesh treeFar = SandboxMeshes.FarTree(5);
+        Mesh treeFar = SandboxMeshes.FarTreeCard();
         Mesh rock = SandboxMeshes.Rock(1);
         Mesh rockFar = SandboxMeshes.Rock(0);
         var bark = new Material("Tree");
@@ -136,6 +136,7 @@ public static class SandboxScene
             renderer.Mesh = isTree ? tree : rock;
             renderer.FarMesh = isTree ? treeFar : rockFar;
             renderer.FarDistance = isTree ? 60 : 35;
+            renderer.FarMeshFacesCamera = isTree;
             // Rocks are small: beyond this distance they are not worth their vertices.
             renderer.CullDistance = isTree ? 0 : 110;
             renderer.Material = isTree ? bark : stone;

@@ -760,7 +760,11 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             }
             if (r.FarMesh is not null && distance * view.DetailScale > r.FarDistance)
+            {
                 mesh = r.FarMesh;
+                if (r.FarMeshFacesCamera)
+                    world = ViewMath.FacingAboutUp(world, view.Position);
+            }
             Material material = r.Material ?? DefaultMaterial;
             if (material.Transparent)
             {

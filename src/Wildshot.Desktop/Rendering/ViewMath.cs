@@ -43,4 +43,30 @@ internal static class ViewMath
             MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
         return Vector3.Max(Vector3.Abs(point - center) - extents, Vector3.Zero).Length();
     }
+
+    /// <summary>
+    /// A transform turned about its own up axis (its Y row, kept with its length) so that its +Z points at
+    /// a point, each axis keeping its scale; unchanged when the point is on that axis.
+    /// </summary>
+    public static Matrix4x4 FacingAboutUp(in Matrix4x4 world, Vector3 point)
+    {
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        float upLength = up.Length();
+        if (upLength < 1e-6f)
+            return world;
+        up /= upLength;
+        Vector3 towards = point - world.Translation;
+        towards -= Vector3.Dot(towards, up) * up;
+        float length = towards.Length();
+        if (length < 1e-4f)
+            return world;
+        Vector3 forward = towards / length;
+        Vector3 right = Vector3.Cross(up, forward);
+        float scaleX = new Vector3(world.M11, world.M12, world.M13).Length();
+        float scaleZ = new Vector3(world.M31, world.M32, world.M33).Length();
+        Matrix4x4 turned = world;
+        (turned.M11, turned.M12, turned.M13) = (right.X * scaleX, right.Y * scaleX, right.Z * scaleX);
+        (turned.M31, turned.M32, turned.M33) = (forward.X * scaleZ, forward.Y * scaleZ, forward.Z * scaleZ);
+        return turned;
+    }
 }

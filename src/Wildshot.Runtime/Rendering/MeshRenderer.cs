@@ -19,6 +19,12 @@ public sealed class MeshRenderer : Component
 
     public float FarDistance { get; set; } = 80f;
 
+    /// <summary>
+    /// The far mesh is turned about the object's up axis so that its +Z faces the camera: a far mesh that
+    /// stands for something round (a cone of leaves) can then be a flat card of its outline.
+    /// </summary>
+    public bool FarMeshFacesCamera { get; set; }
+
     /// <summary>Beyond this distance from the camera the renderer is not drawn (0: only fog limits it).</summary>
     public float CullDistance { get; set; }
 
