@@ -349,25 +349,20 @@ internal static class ShaderSources
     }
 
     // A sampler for each layer that reads its texture; layers that share a read have none of their own.
-    private static string Samplers(TerrainReads reads)
-    {
-        var text = new System.Text.StringBuilder();
-        for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
-        {
-            if ((reads.ReadMask & (1 << i)) != 0)
-                text.Append($"uniform sampler2D texture{i};\n");
-        }
-        return text.ToString();
-    }
+    private static string Samplers(TerrainReads reads) => ForEachRead(reads, i => $"uniform sampler2D texture{i};\n");
 
     // The texture reads at the top of main(): one for each layer that reads its texture.
-    private static string Reads(TerrainReads reads)
+    private static string Reads(TerrainReads reads) =>
+        ForEachRead(reads, i => $"    vec4 read{i} = texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw);\n");
+
+    private static string ForEachRead(TerrainReads reads, Func<int, string> line)
     {
         var text = new System.Text.StringBuilder();
+        int mask = reads.ReadMask;
         for (int i = 0; i < TerrainRenderer.MaxLayers; i++)
         {
-            if ((reads.ReadMask & (1 << i)) != 0)
-                text.Append($"    vec4 read{i} = texture(texture{i}, fragGround * layerTiling[{i}].xy + layerTiling[{i}].zw);\n");
+            if ((mask & (1 << i)) != 0)
+                text.Append(line(i));
         }
         return text.ToString();
     }
