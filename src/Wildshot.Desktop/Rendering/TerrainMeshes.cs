@@ -26,14 +26,15 @@ internal sealed class TerrainMeshes
 
     public sealed class Chunk
     {
-        public required Vector3 LocalCenter { get; init; }
-
-        public required float Radius { get; init; }
-
         /// <summary>Local box around the chunk's finest mesh, skirts included.</summary>
         public required Vector3 LocalMin { get; init; }
 
         public required Vector3 LocalMax { get; init; }
+
+        /// <summary>The middle of the box, also the centre of the sphere of <see cref="Radius"/>.</summary>
+        public Vector3 LocalCenter => (LocalMin + LocalMax) * 0.5f;
+
+        public required float Radius { get; init; }
 
         /// <summary>Column and row of the chunk in its terrain's grid of chunks.</summary>
         public required int GridX { get; init; }
@@ -124,8 +125,8 @@ internal sealed class TerrainMeshes
                     (meshes[level], ends[level]) = BuildChunk(terrain, x0, z0, cx, cz, 1 << level);
                 chunks.Add(new Chunk
                 {
-                    LocalCenter = meshes[0].BoundsCenter, Radius = meshes[0].BoundsRadius, Meshes = meshes, Ends = ends,
-                    LocalMin = meshes[0].BoundsMin, LocalMax = meshes[0].BoundsMax, GridX = x0 / size, GridZ = z0 / size,
+                    LocalMin = meshes[0].BoundsMin, LocalMax = meshes[0].BoundsMax, Radius = meshes[0].BoundsRadius,
+                    Meshes = meshes, Ends = ends, GridX = x0 / size, GridZ = z0 / size,
                     LayersPresent = LayersIn(meshes[0]),
                     Parts = Enumerable.Range(0, Levels).Select(l => SplitByTexturedLayers(meshes[l], reads, ends[l])).ToArray(),
                 });
