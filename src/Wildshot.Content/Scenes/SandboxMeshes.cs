@@ -222,8 +222,7 @@ internal static class SandboxMeshes
     }
 
     /// <summary>The tint that turns a channel of <see cref="NoiseChannels"/> into the colours <see cref="Noise"/> gives.</summary>
-    public static Color BrightestTint(Color32 baseColor, float variation) =>
-        new(baseColor.R * (1 + variation) / 255f, baseColor.G * (1 + variation) / 255f, baseColor.B * (1 + variation) / 255f);
+    public static Color BrightestTint(Color32 baseColor, float variation) => baseColor.ToColor() * (1 + variation);
 
     // The brightness (1 +- variation) at a point of the unit square, from noise sampled on a torus so that
     // the pattern repeats without seams.
